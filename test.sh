@@ -1,0 +1,8 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test headless.
+set -euo pipefail
+cd "$(dirname "$0")"
+command -v dotnet >/dev/null || { echo "The .NET 10 SDK is needed: https://dotnet.microsoft.com/download" >&2; exit 1; }
+scripts/deps.sh fonts-wqy-microhei
+dotnet build Ledgerun.sln -c Release -v q -nologo
+dotnet test Ledgerun.sln -c Release --no-build -v q --nologo "$@"
