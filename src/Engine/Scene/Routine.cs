@@ -1,0 +1,30 @@
+using System.Collections;
+
+namespace Ledgerun.Engine.Scene;
+
+/// <summary>A running routine: a handle to stop it or to wait for it from another routine.</summary>
+public sealed class Routine
+{
+    internal enum WaitKind { None, NextFrame, Seconds, Condition, EndOfFrame, PhysicsStep, Routine }
+
+    internal readonly Component Owner;
+    internal readonly IEnumerator Body;
+    internal readonly bool IsInvoke;
+    internal WaitKind Kind;
+    internal int YieldFrame;
+    internal double ResumeAt;
+    internal ConditionWait? Condition;
+    internal Routine? Awaited;
+    internal int EndOfFrameDue;
+    internal long PhysicsStepDue;
+    internal bool Running;
+
+    internal Routine(Component owner, IEnumerator body, bool isInvoke)
+    {
+        Owner = owner;
+        Body = body;
+        IsInvoke = isInvoke;
+    }
+
+    public bool IsDone { get; internal set; }
+}

@@ -1,0 +1,187 @@
+using System.Collections;
+
+namespace Ledgerun.Engine.Scene;
+
+/// <summary>
+/// Resumes routines at their wait points. A stopped routine is only marked; if it is the one
+/// running, that resumption goes on to its next wait and the routine then ends.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Scene _scene;
+    private readonly List<Routine> _routines = new();
+    private Routine[] _snapshot = new Routine[64];
+    private bool _inEndOfFrame;
+    private long _physicsSteps;
+
+    internal RoutineScheduler(Scene scene) => _scene = scene;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body, bool isInvoke = false)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine(owner, body, isInvoke);
+        if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+            r.IsDone = true;
+            return r;
+        }
+        _routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    internal void Stop(Routine r) => r.IsDone = true;
+
+    internal void StopAll(Component owner, bool invokesOnly = false)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner && (!invokesOnly || r.IsInvoke)) r.IsDone = true;
+    }
+
+    internal void StopAllOf(SceneObject o)
+    {
+        foreach (var r in _routines)
+            if (r.Owner.SceneObject == o) r.IsDone = true;
+    }
+
+    /// <summary>Once per frame after the per-frame callbacks.</summary>
+    internal void ResumeFrameWaits()
+    {
+        var frame = _scene.Time.FrameCount;
+        var now = _scene.Time.FrameTimeExact;
+        var n = TakeSnapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var r = _snapshot[i];
+            if (r.IsDone || r.Running || r.YieldFrame >= frame) continue;
+            var due = r.Kind switch
+            {
+                Routine.WaitKind.NextFrame => true,
+                Routine.WaitKind.Seconds => now >= r.ResumeAt,
+                Routine.WaitKind.Routine => r.Awaited!.IsDone,
+                Routine.WaitKind.Condition => ConditionMet(r),
+                _ => false,
+            };
+            if (due && !r.IsDone) Advance(r);
+        }
+        Array.Clear(_snapshot, 0, n);
+        Sweep();
+    }
+
+    internal void ResumeEndOfFrame()
+    {
+        _inEndOfFrame = true;
+        var frame = _scene.Time.FrameCount;
+        var n = TakeSnapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var r = _snapshot[i];
+            if (!r.IsDone && !r.Running && r.Kind == Routine.WaitKind.EndOfFrame && r.EndOfFrameDue <= frame) Advance(r);
+        }
+        Array.Clear(_snapshot, 0, n);
+        _inEndOfFrame = false;
+        Sweep();
+    }
+
+    internal void ResumeAfterPhysicsStep()
+    {
+        _physicsSteps++;
+        var n = TakeSnapshot();
+        for (var i = 0; i < n; i++)
+        {
+            var r = _snapshot[i];
+            if (!r.IsDone && !r.Running && r.Kind == Routine.WaitKind.PhysicsStep && r.PhysicsStepDue <= _physicsSteps) Advance(r);
+        }
+        Array.Clear(_snapshot, 0, n);
+    }
+
+    private bool ConditionMet(Routine r)
+    {
+        var c = r.Condition!;
+        if (!Guard.Try(c.Condition, $"wait condition of a routine on '{r.Owner.Name}'", out var value))
+        {
+            r.IsDone = true;
+            return false;
+        }
+        return value == c.ResumeWhen;
+    }
+
+    private int TakeSnapshot()
+    {
+        var n = _routines.Count;
+        if (_snapshot.Length < n) _snapshot = new Routine[Math.Max(n, _snapshot.Length * 2)];
+        _routines.CopyTo(_snapshot);
+        return n;
+    }
+
+    private void Sweep() => _routines.RemoveAll(static r => r.IsDone);
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        r.Running = true;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"routine on '{r.Owner.Name}' ({r.Owner.GetType().Name})");
+            more = false;
+        }
+        finally
+        {
+            r.Running = false;
+        }
+        if (!more || r.IsDone)
+        {
+            r.IsDone = true;
+            return;
+        }
+        SetWait(r, r.Body.Current);
+    }
+
+    private void SetWait(Routine r, object? current)
+    {
+        var time = _scene.Time;
+        r.YieldFrame = time.FrameCount;
+        switch (current)
+        {
+            case null:
+            case NextFrameWait:
+                r.Kind = Routine.WaitKind.NextFrame;
+                break;
+            case SecondsWait s:
+                r.Kind = Routine.WaitKind.Seconds;
+                r.ResumeAt = time.FrameTimeExact + s.Seconds;
+                break;
+            case ConditionWait c:
+                r.Kind = Routine.WaitKind.Condition;
+                r.Condition = c;
+                break;
+            case EndOfFrameWait:
+                r.Kind = Routine.WaitKind.EndOfFrame;
+                r.EndOfFrameDue = _inEndOfFrame ? time.FrameCount + 1 : time.FrameCount;
+                break;
+            case PhysicsStepWait:
+                r.Kind = Routine.WaitKind.PhysicsStep;
+                r.PhysicsStepDue = _physicsSteps + 1;
+                break;
+            case Routine other:
+                r.Kind = Routine.WaitKind.Routine;
+                r.Awaited = other;
+                break;
+            case IEnumerator nested:
+                r.Kind = Routine.WaitKind.Routine;
+                r.Awaited = Start(r.Owner, nested);
+                break;
+            default:
+                Log.Error($"Routine on '{r.Owner.Name}' yielded {current.GetType().Name}, which is no wait; it goes on next frame.");
+                r.Kind = Routine.WaitKind.NextFrame;
+                break;
+        }
+    }
+}

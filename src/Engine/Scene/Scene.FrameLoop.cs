@@ -1,0 +1,123 @@
+namespace Ledgerun.Engine.Scene;
+
+public sealed partial class Scene
+{
+    private Component[] _startBuffer = new Component[64];
+    private Component[] _callBuffer = new Component[256];
+    private double _physicsAccumulator;
+
+    /// <summary>One whole frame, in the engine's fixed order.</summary>
+    public void RunFrame(float frameDelta)
+    {
+        _current = this;
+        Time.BeginFrame(frameDelta);
+        Hooks.Run(FramePhase.AfterInput, Time.FrameDeltaTime);
+
+        RunPhysicsSteps();
+
+        RunPendingStarts();
+        CallAll(_updaters, CallbackSet.Update);
+        Hooks.Run(FramePhase.AfterUpdate, Time.FrameDeltaTime);
+
+        Routines.ResumeFrameWaits();
+        Hooks.Run(FramePhase.Animation, Time.FrameDeltaTime);
+
+        CallAll(_lateUpdaters, CallbackSet.LateUpdate);
+        Hooks.Run(FramePhase.AfterLateUpdate, Time.FrameDeltaTime);
+
+        CompleteDestroys();
+        Hooks.Run(FramePhase.BeforeDraw, Time.FrameDeltaTime);
+        Hooks.Run(FramePhase.Draw, Time.FrameDeltaTime);
+
+        Routines.ResumeEndOfFrame();
+        Hooks.Run(FramePhase.EndOfFrame, Time.FrameDeltaTime);
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var step = (double)Time.FixedDeltaTime;
+        _physicsAccumulator += Time.FrameDeltaTime;
+        var steps = 0;
+        while (_physicsAccumulator >= step - 1e-9)
+        {
+            if (steps >= MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator = 0;
+                break;
+            }
+            _physicsAccumulator -= step;
+            steps++;
+            PhysicsStep();
+        }
+    }
+
+    /// <summary>One fixed step: callbacks, the world step with its contacts, then physics-step waits.</summary>
+    private void PhysicsStep()
+    {
+        Time.AdvancePhysics();
+        Time.InPhysicsStep = true;
+        try
+        {
+            RunPendingStarts();
+            CallAll(_physicsSteppers, CallbackSet.PhysicsStep);
+            if (Physics.AutoSimulation) Physics.StepWorld(Time.FixedDeltaTime);
+            Hooks.Run(FramePhase.AfterPhysicsStep, Time.FixedDeltaTime);
+            Routines.ResumeAfterPhysicsStep();
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var n = _pendingStart.Count;
+        var batch = Grow(ref _startBuffer, n);
+        _pendingStart.CopyTo(0, batch, 0, n);
+        for (var i = 0; i < n; i++)
+        {
+            var c = batch[i];
+            if (!c.IsAlive || c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.OnStart(); }
+            catch (Exception e) { Log.Exception(e, Context(c, "start")); }
+        }
+        Array.Clear(batch, 0, n);
+        _pendingStart.RemoveAll(static c => !c.IsAlive || c.Started);
+    }
+
+    private void CallAll(List<Component> list, CallbackSet which)
+    {
+        var n = list.Count;
+        if (n == 0) return;
+        var batch = Grow(ref _callBuffer, n);
+        list.CopyTo(0, batch, 0, n);
+        for (var i = 0; i < n; i++)
+        {
+            var c = batch[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (which)
+                {
+                    case CallbackSet.Update: c.OnUpdate(); break;
+                    case CallbackSet.LateUpdate: c.OnLateUpdate(); break;
+                    case CallbackSet.PhysicsStep: c.OnPhysicsStep(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, Context(c, which.ToString()));
+            }
+        }
+        Array.Clear(batch, 0, n);
+    }
+
+    private static Component[] Grow(ref Component[] buffer, int n)
+    {
+        if (buffer.Length < n) buffer = new Component[Math.Max(n, buffer.Length * 2)];
+        return buffer;
+    }
+}
