@@ -19,7 +19,7 @@ public sealed class ImmediateUi
 
     private readonly UiSystem _system;
     private readonly List<(Rect rect, string? text, LabelStyle? style)> _items = new();
-    private readonly List<TextLayout> _layouts = new();
+    private readonly List<(TextLayout layout, string? text, LabelStyle? style, Rect rect, ITextMeasurer? m, int fontVersion)> _layouts = new();
 
     internal ImmediateUi(UiSystem system) => _system = system;
 
@@ -50,9 +50,18 @@ public sealed class ImmediateUi
                 list.AddRect(rect, BoxColor, 0);
                 continue;
             }
-            if (_layouts.Count <= used) _layouts.Add(new TextLayout());
-            var layout = _layouts[used++];
-            layout.Build(RichText.Parse(text), _system.DefaultFont, style.FontSize, rect.Size, style.Alignment, style.WordWrap, _system.Measurer);
+            if (_layouts.Count <= used) _layouts.Add((new TextLayout(), null, null, default, null, 0));
+            var cached = _layouts[used];
+            var layout = cached.layout;
+            // Overlays redraw the same text most frames: lay it out again only when it changed.
+            var m = _system.Measurer;
+            var version = _system.DefaultFont?.Version ?? 0;
+            if (cached.text != text || cached.style != style || cached.rect != rect || cached.m != m || cached.fontVersion != version)
+            {
+                layout.Build(RichText.Parse(text), _system.DefaultFont, style.FontSize, rect.Size, style.Alignment, style.WordWrap, m);
+                _layouts[used] = (layout, text, style, rect, m, version);
+            }
+            used++;
             list.AddText(layout, _system.DefaultFont, null, new Vector2(rect.X, rect.Y), 1, style.TextColor ?? Color.White);
         }
     }

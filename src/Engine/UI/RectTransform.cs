@@ -64,6 +64,7 @@ public sealed class RectTransform : Component
         set
         {
             Sync();
+            if (value == _anchored) return;
             _anchored = value;
             WriteLocal(Transform.LocalPosition.Z);
         }

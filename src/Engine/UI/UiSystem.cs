@@ -94,10 +94,14 @@ public sealed partial class UiSystem
             _layoutGroups.Sort(static (a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform)));
             _groupOrderDirty = false;
         }
-        foreach (var g in _layoutGroups.ToArray())
+        // Index loops: a layout callback may enable or disable groups; new ones wait for the next frame.
+        for (var i = 0; i < _layoutGroups.Count; i++)
+        {
+            var g = _layoutGroups[i];
             if (g.IsActiveAndEnabled) Guard.Run(g.Arrange, "layout of " + g.Name);
-        foreach (var s in _scrollViews.ToArray())
-            if (s.IsActiveAndEnabled) s.Clamp();
+        }
+        for (var i = 0; i < _scrollViews.Count; i++)
+            if (_scrollViews[i].IsActiveAndEnabled) _scrollViews[i].Clamp();
         foreach (var s in _selectables) s.UpdateTint(s == _pressedSelectable);
     }
 
