@@ -175,8 +175,12 @@ public sealed class Animator : Component
             : Quaternion.Normalize(rotation * turn * Quaternion.Inverse(rotation));
 
         _rootMotionTakers.Clear();
-        foreach (var c in SceneObject.Components)
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c != this && c.IsActiveAndEnabled && TakesRootMotion(c.GetType())) _rootMotionTakers.Add(c);
+        }
         if (_rootMotionTakers.Count == 0)
         {
             if (ApplyRootMotion) ApplyOwnRootMotion();
