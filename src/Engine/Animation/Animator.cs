@@ -84,6 +84,8 @@ public sealed class Animator : Component
     public bool IsInTransition(int layer = 0) => _graph.IsInTransition(layer);
     public bool HasState(int layer, string stateName) => _graph.HasState(layer, stateName);
     public float GetLayerWeight(int layer) => _graph.GetLayerWeight(layer);
+
+    /// <summary>Weight of a layer after the first, 0 to 1; the first layer always counts in full.</summary>
     public void SetLayerWeight(int layer, float weight) => _graph.SetLayerWeight(layer, weight);
     public string GetLayerName(int layer) => layer >= 0 && layer < _graph.LayerCount ? _graph.LayerName(layer) : "";
 
