@@ -1,0 +1,197 @@
+using System.Collections;
+using Ledgerun.Engine.Scene;
+
+namespace Ledgerun.Engine.Tests.Scene;
+
+public class RoutineTests
+{
+    private static (HeadlessHost host, Probe probe, List<string> journal) Setup(float dt = 0.25f)
+    {
+        var (host, journal) = TestScenes.Host(dt);
+        var p = host.Scene.AddProbe(journal, "p");
+        host.Step();
+        journal.Clear();
+        return (host, p, journal);
+    }
+
+    [Fact]
+    public void Runs_synchronously_to_the_first_wait()
+    {
+        var (_, p, _) = Setup();
+        var steps = new List<int>();
+        p.StartRoutine(Body());
+        Assert.Equal([1], steps);
+
+        IEnumerator Body()
+        {
+            steps.Add(1);
+            yield return null;
+            steps.Add(2);
+        }
+    }
+
+    public static TheoryData<string, int> WaitCases => new()
+    {
+        { "next", 1 },          // never the same frame
+        { "seconds0", 1 },
+        { "seconds1", 4 },      // four frames of 0.25 s
+        { "while-false", 1 },   // a condition already over still waits a frame
+        { "eof", 0 },           // end of this frame
+        { "physics", 1 },       // after the next fixed step, which comes with the next frame
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void Waits_resume_after_the_expected_number_of_frames(string wait, int frames)
+    {
+        var (host, p, journal) = Setup();
+        object? w = wait switch
+        {
+            "next" => null,
+            "seconds0" => Wait.Seconds(0),
+            "seconds1" => Wait.Seconds(1),
+            "while-false" => Wait.While(() => false),
+            "eof" => Wait.EndOfFrame,
+            _ => Wait.PhysicsStep,
+        };
+        p.StartRoutine(p.Waits(new[] { w }));
+        var start = host.Scene.Time.FrameCount;
+        for (var i = 0; i <= 6 && journal.Count(j => j.StartsWith("p.resumed")) == 0; i++)
+        {
+            journal.RemoveAll(j => !j.StartsWith("p.resumed"));
+            host.Step();
+        }
+        var resumed = journal.Single(j => j.StartsWith("p.resumed"));
+        var frame = int.Parse(resumed[(resumed.IndexOf('@') + 1)..].TrimStart('f', 'r', 'a', 'm', 'e', 'p', 'h', 'y', 's'));
+        Assert.Equal(start + Math.Max(frames, 1), frame);
+        if (wait == "eof") Assert.EndsWith("@frame" + (start + 1), resumed);
+    }
+
+    [Fact]
+    public void End_of_frame_requested_during_end_of_frame_fires_at_the_end_of_the_next_frame()
+    {
+        var (host, p, _) = Setup();
+        var frames = new List<int>();
+        p.StartRoutine(Body());
+        host.Step(3);
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames[0] + 1, frames[1]);
+
+        IEnumerator Body()
+        {
+            yield return Wait.EndOfFrame;
+            frames.Add(host.Scene.Time.FrameCount);
+            yield return Wait.EndOfFrame;
+            frames.Add(host.Scene.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Stopping_all_from_inside_lets_the_current_resumption_finish_to_its_next_wait()
+    {
+        var (host, p, _) = Setup();
+        var trace = new List<string>();
+        p.StartRoutine(Other());
+        p.StartRoutine(Body());
+        host.Step(3);
+        Assert.Equal(["other 1", "body 1", "body 2", "body 3"], trace);
+
+        IEnumerator Body()
+        {
+            trace.Add("body 1");
+            yield return null;
+            trace.Add("body 2");
+            p.StopAllRoutines();
+            trace.Add("body 3");
+            yield return null;
+            trace.Add("body never");
+        }
+
+        IEnumerator Other()
+        {
+            trace.Add("other 1");
+            yield return null;
+            yield return null;
+            trace.Add("other never");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deactivating_or_destroying_the_object_stops_its_routines(bool destroy)
+    {
+        var (host, p, journal) = Setup();
+        p.StartRoutine(p.Waits(null, null));
+        if (destroy) host.Scene.Destroy(p.SceneObject);
+        else p.SceneObject.SetActive(false);
+        host.Step(3);
+        Assert.DoesNotContain(journal, j => j.StartsWith("p.resumed"));
+        Assert.Equal(0, host.Scene.Routines.Count);
+    }
+
+    [Fact]
+    public void Disabling_the_component_keeps_its_routines_running()
+    {
+        var (host, p, journal) = Setup();
+        p.StartRoutine(p.Waits(Wait.NextFrame));
+        p.Enabled = false;
+        host.Step();
+        Assert.Contains(journal, j => j.StartsWith("p.resumed"));
+    }
+
+    [Fact]
+    public void Waiting_for_another_routine_resumes_after_it_ends()
+    {
+        var (host, p, _) = Setup();
+        var trace = new List<string>();
+        var inner = p.StartRoutine(Inner());
+        p.StartRoutine(Outer(inner));
+        host.Step(4);
+        Assert.Equal(["inner done", "outer done"], trace);
+
+        IEnumerator Inner()
+        {
+            yield return null;
+            yield return null;
+            trace.Add("inner done");
+        }
+
+        IEnumerator Outer(Routine r)
+        {
+            yield return r;
+            trace.Add("outer done");
+        }
+    }
+
+    [Fact]
+    public void A_throwing_routine_is_logged_and_ends()
+    {
+        var log = Log.Capture();
+        var (host, p, _) = Setup();
+        p.StartRoutine(Bad());
+        host.Step(3);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.Equal(0, host.Scene.Routines.Count);
+
+        static IEnumerator Bad()
+        {
+            yield return null;
+            throw new InvalidOperationException("x");
+        }
+    }
+
+    [Fact]
+    public void Invoke_calls_after_a_scaled_delay_and_can_be_cancelled()
+    {
+        var (host, p, _) = Setup();
+        var calls = 0;
+        p.Invoke(() => calls++, 0.5f);
+        p.Invoke(() => calls += 10, 0.5f);
+        host.Step();
+        p.CancelInvoke();
+        p.Invoke(() => calls += 100, 0.5f);
+        host.Step(3);
+        Assert.Equal(100, calls);
+    }
+}
