@@ -57,6 +57,13 @@ public sealed class Text : Graphic
     /// <summary>How the glyphs are drawn (outline, underlay); null draws plain.</summary>
     public FontMaterial? Material { get; set; }
 
+    /// <summary>Draws with the set's font in the given role.</summary>
+    public void SetFont(FontSet set, FontRole role)
+    {
+        Font = set.Font;
+        Material = set[role];
+    }
+
     public FontAsset? EffectiveFont => _font ?? (OwnerOrNull == null ? null : UiSystem.For(Scene).DefaultFont);
 
     /// <summary>The shown text: tags taken out when rich text is on.</summary>

@@ -8,7 +8,17 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public UiEvent<bool> OnValueChanged { get; } = new("toggle change");
 
     /// <summary>Shown while on.</summary>
-    public Graphic? Mark { get; set; }
+    public Graphic? Mark
+    {
+        get => _mark;
+        set
+        {
+            _mark = value;
+            if (value != null) value.Enabled = _isOn;
+        }
+    }
+
+    private Graphic? _mark;
 
     public bool IsOn
     {
@@ -24,7 +34,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void SetIsOnWithoutNotify(bool value)
     {
         _isOn = value;
-        if (Mark != null) Mark.Enabled = value;
+        if (_mark != null) _mark.Enabled = value;
     }
 
     public void OnPointerClick(PointerEventData e)

@@ -24,5 +24,12 @@ public sealed class FontSet
     public FontMaterial TitleUnderlayBlue => this[FontRole.TitleUnderlayBlue];
     public FontMaterial TitleUnderlayBlack => this[FontRole.TitleUnderlayBlack];
 
-    public bool Owns(FontMaterial? material) => material != null && Array.IndexOf(_materials, material) >= 0;
+    public bool Owns(FontMaterial? material) => RoleOf(material) != null;
+
+    /// <summary>The role this set uses the material for, or null when it is not one of this set's.</summary>
+    public FontRole? RoleOf(FontMaterial? material)
+    {
+        var i = material == null ? -1 : Array.IndexOf(_materials, material);
+        return i < 0 ? null : (FontRole)i;
+    }
 }

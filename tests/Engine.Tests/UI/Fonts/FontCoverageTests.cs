@@ -83,3 +83,23 @@ public class FontCoverageTests
         Assert.Equal(5, catalog.Sets.Count);
     }
 }
+
+public class FontSetTests
+{
+    [Fact]
+    public void A_text_keeps_its_role_when_it_moves_to_another_set()
+    {
+        var en = new FontSet(new FontAsset("EN", FontScript.EN, null));
+        var ja = new FontSet(new FontAsset("JA", FontScript.JA, null));
+        var host = new Ledgerun.Engine.Scene.HeadlessHost();
+        var text = host.Scene.CreateObject("title").AddComponent<Ledgerun.Engine.UI.Text>();
+        text.SetFont(en, FontRole.TitleUnderlayBlack);
+
+        text.SetFont(ja, en.RoleOf(text.Material) ?? FontRole.Default);
+
+        Assert.Same(ja.Font, text.Font);
+        Assert.Same(ja.TitleUnderlayBlack, text.Material);
+        Assert.Null(en.RoleOf(text.Material));
+        Assert.Equal(7, Enum.GetValues<FontRole>().Select(r => ja[r]).Distinct().Count());
+    }
+}
