@@ -41,8 +41,10 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
     public void Execute(UiDrawList list)
     {
         _clips.Clear();
-        foreach (var c in list.Commands)
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             switch (c.Kind)
             {
                 case UiDrawKind.Rect: DrawRect(c); break;
@@ -114,9 +116,10 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
         var pad = font.GlyphPadding;
         var origin = c.Screen.Min + shift;
         var baseColor = c.Color;
-        var layout = c.Layout!;
-        foreach (var g in layout.Glyphs)
+        var glyphs = c.Layout!.Glyphs;
+        for (var n = 0; n < glyphs.Count; n++)
         {
+            var g = glyphs[n];
             if (g.CodePoint is ' ' or '\t' or 0x3000) continue;
             Rendering.Color tint;
             if (!useTags) tint = pass with { A = pass.A * baseColor.A };

@@ -98,6 +98,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
             Deactivate();
             return;
         }
+        var text = _text;
+        var caret = _caret;
         var typed = input.TypedText;
         if (typed.Length > 0)
             foreach (var r in typed.EnumerateRunes()) Insert(r);
@@ -111,7 +113,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (input.KeyPressed(Key.Right)) CaretPosition = _caret + 1;
         if (input.KeyPressed(Key.Home)) CaretPosition = 0;
         if (input.KeyPressed(Key.End)) CaretPosition = Runes(_text);
-        Refresh();
+        if (text != _text || caret != _caret) Refresh();
         if (input.KeyPressed(Key.Enter)) Deactivate();
     }
 

@@ -23,7 +23,9 @@ public sealed class Text : Graphic
         get => _value;
         set
         {
-            _value = value ?? "";
+            value ??= "";
+            if (value == _value) return;
+            _value = value;
             _parsed = null;
             EffectiveFont?.Require(_value);
         }

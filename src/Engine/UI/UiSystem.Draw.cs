@@ -11,8 +11,10 @@ public sealed partial class UiSystem
     public void BuildDrawList(UiDrawList list)
     {
         list.Clear();
-        foreach (var canvas in Canvases)
+        var canvases = Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             canvas.Refresh(_scene.Input.ScreenSize);
             Visit(list, canvas, canvas.Transform, 1f, null);

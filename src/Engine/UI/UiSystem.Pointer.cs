@@ -63,7 +63,7 @@ public sealed partial class UiSystem
     private void OnInput()
     {
         Immediate.Clear();
-        foreach (var c in Canvases) c.Refresh(_scene.Input.ScreenSize);
+        RefreshCanvases();
         var input = _scene.Input;
         var pos = input.PointerPosition;
         if (input.PointerPressed) Press(pos);

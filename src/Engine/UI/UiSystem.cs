@@ -88,7 +88,7 @@ public sealed partial class UiSystem
     public void Layout()
     {
         _canvasOrderDirty = true;
-        foreach (var c in Canvases) c.Refresh(_scene.Input.ScreenSize);
+        RefreshCanvases();
         if (_groupOrderDirty)
         {
             _layoutGroups.Sort(static (a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform)));
@@ -98,7 +98,9 @@ public sealed partial class UiSystem
         for (var i = 0; i < _layoutGroups.Count; i++)
         {
             var g = _layoutGroups[i];
-            if (g.IsActiveAndEnabled) Guard.Run(g.Arrange, "layout of " + g.Name);
+            if (!g.IsActiveAndEnabled) continue;
+            try { g.Arrange(); }
+            catch (Exception e) { Log.Exception(e, "layout of " + g.Name); }
         }
         for (var i = 0; i < _scrollViews.Count; i++)
             if (_scrollViews[i].IsActiveAndEnabled) _scrollViews[i].Clamp();
@@ -113,6 +115,12 @@ public sealed partial class UiSystem
         Focused = field;
         old?.LoseFocus();
         field?.GainFocus();
+    }
+
+    private void RefreshCanvases()
+    {
+        var canvases = Canvases;
+        for (var i = 0; i < canvases.Count; i++) canvases[i].Refresh(_scene.Input.ScreenSize);
     }
 
     private static int Depth(Transform t)

@@ -34,24 +34,33 @@ public sealed class VisibilityGroup : Component
     {
         var a = 1f;
         for (var p = o; p != null; p = p.Parent)
-            foreach (var c in p.Components)
-                if (c is VisibilityGroup g && g.IsAlive && g.Enabled) a *= g._alpha;
+        {
+            var comps = p.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is VisibilityGroup { IsAlive: true, Enabled: true } g) a *= g._alpha;
+        }
         return a;
     }
 
     public static bool InteractableOf(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)
-            foreach (var c in p.Components)
-                if (c is VisibilityGroup { IsAlive: true, Enabled: true, Interactable: false }) return false;
+        {
+            var comps = p.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is VisibilityGroup { IsAlive: true, Enabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 
     public static bool HitTestableOf(SceneObject o)
     {
         for (var p = o; p != null; p = p.Parent)
-            foreach (var c in p.Components)
-                if (c is VisibilityGroup { IsAlive: true, Enabled: true, HitTestable: false }) return false;
+        {
+            var comps = p.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is VisibilityGroup { IsAlive: true, Enabled: true, HitTestable: false }) return false;
+        }
         return true;
     }
 }
