@@ -116,8 +116,9 @@ public sealed partial class PhysicsWorld : IDisposable
             j.BeginCollide -= _onBeginCollide;
             j.EndCollide -= _onEndCollide;
         }
-        _world.Remove(j);
+        // Detach reads the last velocity, which a removed Jitter body no longer has.
         body.Detach();
+        _world.Remove(j);
     }
 
     internal ColliderShape AddShape(PhysicsBody body, Collider? collider, ShapeSpec spec)
