@@ -13,6 +13,6 @@ public sealed class BoxCollider : Collider
         set => SetGeometry(ref _size, value, "size");
     }
 
-    internal override ShapeSpec MakeSpec(Vector3 offset, Quaternion rotation, Vector3 scale) =>
-        ShapeSpec.Box(_size * Vector3.Abs(scale), CenterIn(offset, rotation, scale), rotation);
+    internal override ShapeGeometry MakeGeometry(Vector3 offset, Quaternion rotation, Vector3 scale) =>
+        ShapeGeometry.Box(_size * Vector3.Abs(scale), CenterIn(offset, rotation, scale), rotation);
 }

@@ -32,7 +32,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override ShapeSpec MakeSpec(Vector3 offset, Quaternion rotation, Vector3 scale)
+    internal override ShapeGeometry MakeGeometry(Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         var (across, along) = _direction switch
@@ -41,6 +41,6 @@ public sealed class CapsuleCollider : Collider
             Axis.Z => (MathF.Max(s.X, s.Y), s.Z),
             _ => (MathF.Max(s.X, s.Z), s.Y),
         };
-        return ShapeSpec.Capsule(_radius * across, _height * along, _direction, CenterIn(offset, rotation, scale), rotation);
+        return ShapeGeometry.Capsule(_radius * across, _height * along, _direction, CenterIn(offset, rotation, scale), rotation);
     }
 }

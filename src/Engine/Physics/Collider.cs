@@ -67,7 +67,7 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => Record != null ? Record.Body.Owner : FindRigidbody();
 
     /// <summary>The geometry in the body's space: offset and rotation of this transform there, and its world scale.</summary>
-    internal abstract ShapeSpec MakeSpec(Vector3 offset, Quaternion rotation, Vector3 scale);
+    internal abstract ShapeGeometry MakeGeometry(Vector3 offset, Quaternion rotation, Vector3 scale);
 
     protected internal override void OnEnable()
     {
@@ -145,7 +145,7 @@ public abstract class Collider : Component
             body = _staticBody;
         }
         var scale = Transform.LossyScale;
-        Record = _world.AddShape(body, this, SpecIn(body, scale));
+        Record = _world.AddShape(body, this, GeometryIn(body, scale));
         Record.Layer = SceneObject.Layer;
         Record.IsTrigger = _isTrigger;
         Record.Friction = _friction;
@@ -169,22 +169,22 @@ public abstract class Collider : Component
         Record = null;
     }
 
-    private ShapeSpec SpecIn(PhysicsBody body, Vector3 scale)
+    private ShapeGeometry GeometryIn(PhysicsBody body, Vector3 scale)
     {
         var owner = body.Owner;
-        if (owner == null || owner.Transform == Transform) return MakeSpec(Vector3.Zero, Quaternion.Identity, scale);
+        if (owner == null || owner.Transform == Transform) return MakeGeometry(Vector3.Zero, Quaternion.Identity, scale);
         var inverse = Quaternion.Inverse(owner.Transform.Rotation);
         var offset = Vector3.Transform(Transform.Position - owner.Transform.Position, inverse);
-        return MakeSpec(offset, Quaternion.Normalize(inverse * Transform.Rotation), scale);
+        return MakeGeometry(offset, Quaternion.Normalize(inverse * Transform.Rotation), scale);
     }
 
     private void Refresh(bool force)
     {
         var record = Record!;
         var scale = Transform.LossyScale;
-        var spec = SpecIn(record.Body, scale);
-        if (!force && spec.Near(record.Spec)) return;
-        _world!.RebuildShape(record, spec);
+        var geometry = GeometryIn(record.Body, scale);
+        if (!force && geometry.Near(record.Geometry)) return;
+        _world!.RebuildShape(record, geometry);
     }
 
     // A write to this transform (or a parent): a static collider follows it at once, a shape on a

@@ -13,9 +13,9 @@ public sealed class SphereCollider : Collider
         set => SetGeometry(ref _radius, value, "radius");
     }
 
-    internal override ShapeSpec MakeSpec(Vector3 offset, Quaternion rotation, Vector3 scale)
+    internal override ShapeGeometry MakeGeometry(Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return ShapeSpec.Sphere(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), CenterIn(offset, rotation, scale), rotation);
+        return ShapeGeometry.Sphere(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), CenterIn(offset, rotation, scale), rotation);
     }
 }
