@@ -88,6 +88,17 @@ public class ForceTests
     }
 
     [Fact]
+    public void A_body_left_at_rest_for_seconds_never_sleeps()
+    {
+        var s = new PhysicsScene();
+        var body = FreeBody(s, 1f);
+        s.StepPhysics(150);
+        body.Velocity = new Vector3(1, 0, 0);
+        s.StepPhysics();
+        Assert.Equal(0.02f, body.Position.X, 5);
+    }
+
+    [Fact]
     public void A_kinematic_body_ignores_forces_and_velocity_writes()
     {
         var s = new PhysicsScene();

@@ -84,6 +84,10 @@ public class GroundTests
         Assert.InRange(runner.Position.Y, 0.985f, 1.005f);
         Assert.Equal(1.5f, runner.Position.X, 4);
         Assert.Equal(0f, runner.Position.Z, 5);
+        // Still awake after resting longer than Jitter's one second before sleep.
+        runner.Velocity = new Vector3(2, 0, 0);
+        s.StepPhysics();
+        Assert.Equal(1.54f, runner.Position.X, 3);
     }
 
     [Fact]
