@@ -1,6 +1,7 @@
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Storage;
 using Ledgerun.Game.race;
+using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.common;
 
@@ -17,5 +18,6 @@ public static class GameStatics
         WebPage.Reset();
         RemoteConfigController.ResetToDefaults();
         Pq_BasicCoroutineHandler.ResetStatics();
+        MultiLanguageControl.ResetStatics();
     }
 }
