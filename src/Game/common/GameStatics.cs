@@ -1,4 +1,7 @@
+using Ledgerun.Game.devtools;
 using Ledgerun.Game.race;
+using Ledgerun.Game.runner;
+using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.common;
 
@@ -8,5 +11,12 @@ public static class GameStatics
     public static void ResetAll()
     {
         Pq_BasicCoroutineHandler.ResetStatics();
+        Controller.ResetStatics();
+        GameManager.ResetStatics();
+        Pq_AILevels.ResetStatics();
+        Pq_AiSkinManager.ResetStatics();
+        UiManagerNew.ResetStatics();
+        Pq_StoreManager.ResetStatics();
+        Pq_SettingsManager.ResetStatics();
     }
 }
