@@ -8,7 +8,9 @@ public class Pq_Ramp : PlatformBase
     public Vector3 rampDirection;
     public float speedMultiplier = 1;
 
-    protected override void OnCreate() => rampDirection = ComputeRampDirection(Transform.LocalEulerAngles.Z);
+    // Angles read back from a rotation carry float noise (180 comes back as 180.00002); authored angles are
+    // far coarser than a thousandth of a degree, so the round keeps 180 on the side it was authored.
+    protected override void OnCreate() => rampDirection = ComputeRampDirection(MathF.Round(Transform.LocalEulerAngles.Z, 3));
 
     /// <summary>Up the slope in the race plane; an untilted ramp counts as leading left.</summary>
     public static Vector3 ComputeRampDirection(float localZDegrees)
