@@ -29,6 +29,8 @@ public class MotionLawTests
     {
         var rig = Rig(step).Racing(state);
         var r = rig.Runner;
+        // Unlocked so the step's own zeroing of the depth speed shows.
+        r.rigid.FreezePositionZ = false;
         r.rigid.Velocity = new Vector3(0, 0, 0.5f);
 
         rig.World.Host.Step();

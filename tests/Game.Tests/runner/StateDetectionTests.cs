@@ -48,20 +48,20 @@ public class StateDetectionTests
         }
     }
 
-    public sealed record Row(string Case, Course Course, PlayerState Before, float Vy, PlayerState After,
-        bool OnGround, bool OnWall, bool DoubleJumped, bool PlatformForgotten);
+    public sealed record Row(string Case, Course Course, PlayerState Before, float Vy, bool JumpUsedBefore, PlayerState After,
+        bool OnGround, bool OnWall, bool JumpUsedAfter, bool PlatformForgotten);
 
     public static TheoryData<Row> Rows => new()
     {
-        new("touch down slowly", Course.Ground, PlayerState.OnAir, 0.05f, PlayerState.OnGround, true, false, false, true),
-        new("rising past the ground", Course.Ground, PlayerState.OnGround, 0.1f, PlayerState.OnAir, false, false, true, false),
-        new("wall met at exactly 0", Course.Wall, PlayerState.OnAir, 0f, PlayerState.OnAir, false, true, true, true),
-        new("rising along a wall", Course.Wall, PlayerState.OnAir, 0.5f, PlayerState.ClimbingUp, false, false, true, true),
-        new("slow slide down a wall", Course.Wall, PlayerState.OnAir, -0.2f, PlayerState.ClimbingDown, false, false, true, true),
-        new("fast slide down a wall", Course.Wall, PlayerState.ClimbingDown, -0.5f, PlayerState.ClimbingDown, false, true, true, true),
-        new("a ramp ahead is no wall", Course.RampAhead, PlayerState.OnAir, -3f, PlayerState.OnAir, false, true, true, false),
-        new("a slide ahead is no wall", Course.SlideAhead, PlayerState.OnAir, -3f, PlayerState.OnAir, false, true, true, false),
-        new("nothing around", Course.Nothing, PlayerState.OnGround, -3f, PlayerState.OnAir, false, false, true, false),
+        new("touch down slowly", Course.Ground, PlayerState.OnAir, 0.05f, true, PlayerState.OnGround, true, false, false, true),
+        new("rising past the ground", Course.Ground, PlayerState.OnGround, 0.1f, false, PlayerState.OnAir, false, false, false, false),
+        new("wall met at exactly 0", Course.Wall, PlayerState.OnAir, 0f, false, PlayerState.OnAir, false, true, true, true),
+        new("rising along a wall", Course.Wall, PlayerState.OnAir, 0.5f, false, PlayerState.ClimbingUp, false, false, true, true),
+        new("slow slide down a wall", Course.Wall, PlayerState.OnAir, -0.2f, false, PlayerState.ClimbingDown, false, false, true, true),
+        new("fast slide down a wall", Course.Wall, PlayerState.ClimbingDown, -0.5f, false, PlayerState.ClimbingDown, false, true, true, true),
+        new("a ramp ahead is no wall", Course.RampAhead, PlayerState.OnAir, -3f, false, PlayerState.OnAir, false, true, false, false),
+        new("a slide ahead is no wall", Course.SlideAhead, PlayerState.OnAir, -3f, false, PlayerState.OnAir, false, true, false, false),
+        new("nothing around", Course.Nothing, PlayerState.OnGround, -3f, false, PlayerState.OnAir, false, false, false, false),
     };
 
     [Theory]
@@ -70,7 +70,7 @@ public class StateDetectionTests
     {
         var rig = Rig(row.Course, row.Before, row.Vy);
         var r = rig.Runner;
-        r.doubleJumped = true;
+        r.doubleJumped = row.JumpUsedBefore;
         r.SetAnimBool("OnWall", true);
         r.SetAnimBool("OnGround", row.Before == PlayerState.OnGround);
         var piece = rig.World.Scene.CreateObject("Used piece").AddComponent<PlatformBase>();
@@ -81,7 +81,7 @@ public class StateDetectionTests
         Assert.Equal(row.After, r.playerState);
         Assert.Equal(row.OnGround, r.GetAnimBool("OnGround"));
         Assert.Equal(row.OnWall, r.GetAnimBool("OnWall"));
-        Assert.Equal(row.DoubleJumped, r.doubleJumped);
+        Assert.Equal(row.JumpUsedAfter, r.doubleJumped);
         Assert.Equal(row.PlatformForgotten, r.lastPlatform == null);
     }
 
