@@ -1,3 +1,5 @@
+using Ledgerun.Engine.Platform;
+using Ledgerun.Engine.Storage;
 using Ledgerun.Game.devtools;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
@@ -8,8 +10,15 @@ namespace Ledgerun.Game.common;
 /// <summary>The one place where every singleton and static event of the game is reset, so each test builds a fresh game.</summary>
 public static class GameStatics
 {
-    public static void ResetAll()
+    /// <summary>Resets every static; a restart test passes the store the previous game wrote to.</summary>
+    public static void ResetAll(IKeyValueStore? store = null)
     {
+        KeyValueStore.Reset();
+        if (store != null) KeyValueStore.Current = store;
+        Clock.Reset();
+        Device.Reset();
+        WebPage.Reset();
+        RemoteConfigController.ResetToDefaults();
         Pq_BasicCoroutineHandler.ResetStatics();
         Controller.ResetStatics();
         GameManager.ResetStatics();
