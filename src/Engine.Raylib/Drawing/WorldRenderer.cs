@@ -91,8 +91,9 @@ public sealed partial class WorldRenderer : IDisposable
                 _transparent.Add(new TransparentItem(Depth(bounds.Center), sr));
             }
         }
-        foreach (var fx in world.ParticleEffects)
-            if (fx.ParticleCount > 0) _transparent.Add(new TransparentItem(Depth(fx.Transform.Position), fx));
+        var effects = world.ParticleEffects;
+        for (var i = 0; i < effects.Count; i++)
+            if (effects[i].ParticleCount > 0) _transparent.Add(new TransparentItem(Depth(effects[i].Transform.Position), effects[i]));
         if (_sun is { Shadows: not LightShadows.None }) CastShadows(world);
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
