@@ -83,7 +83,7 @@ internal static class PiecesLines
         zipline.speedMultiplier = 1.5f;
         Trigger(wire, new Vector3(span, 1.1f, 3), new Vector3(span / 2, -0.65f, 0));
 
-        Bar(root, "Cable", look.Wire, Vector3.Zero, end, 0.05f);
+        Bar(root, "Cable", look.Wire, Vector3.Zero, end, 0.08f);
         foreach (var at in new[] { Vector3.Zero, end })
         {
             Bar(root, "Post", look.Post, at + new Vector3(0, 0.4f, Behind), at + new Vector3(0, -5, Behind), 0.22f);
