@@ -64,6 +64,7 @@ public static class DevScene
         var label = runner.SceneObject.AddComponent<TextLabel3D>();
         label.Text = "Ledgerun";
         label.Offset = new Vector3(0, 1.6f, 0);
+        runner.SceneObject.AddComponent<ProbeLines>();
 
         var sparkles = scene.CreateObject("Sparkles");
         sparkles.Transform.Position = new Vector3(6, 3.6f, 0.5f);
@@ -77,6 +78,18 @@ public static class DevScene
         var arrow = scene.CreateObject("Arrow");
         arrow.Transform.Position = new Vector3(-7, 4, 1.9f);
         arrow.AddComponent<SpriteRenderer>().Sprite = new Sprite(ArrowTexture(), pixelsPerUnit: 32);
+    }
+
+    /// <summary>Shows the debug drawing: the runner's ground and wall probes.</summary>
+    private sealed class ProbeLines : Component
+    {
+        protected override void OnUpdate()
+        {
+            var debug = RenderWorld.Of(Scene).Debug;
+            var p = Transform.Position;
+            debug.Ray(p, new Vector3(0, -1.2f, 0), Color.Red);
+            debug.Ray(p, new Vector3(1.5f, 0, 0), Color.Yellow);
+        }
     }
 
     private static MeshRenderer Box(Scene scene, string name, Vector3 position, Vector3 scale, Material material) =>

@@ -73,6 +73,25 @@ public sealed unsafe class GlyphFont : IDisposable
 
     public void Draw(TextRun run, Vector2 at, float size, Color color) => Draw(run.Codepoints, at, size, color);
 
+    /// <summary>Draws a string that changes often (counters, notes), decoding it into a reused buffer.</summary>
+    public void Draw(string text, Vector2 at, float size, Color color)
+    {
+        Require(text);
+        Draw(Decode(text), at, size, color);
+    }
+
+    public float Measure(string text, float size) => Measure(Decode(text), size);
+
+    private int[] _decoded = new int[64];
+
+    private ReadOnlySpan<int> Decode(string text)
+    {
+        if (_decoded.Length < text.Length) _decoded = new int[Math.Max(text.Length, _decoded.Length * 2)];
+        var n = 0;
+        foreach (var rune in text.EnumerateRunes()) _decoded[n++] = rune.Value;
+        return _decoded.AsSpan(0, n);
+    }
+
     private void Rebuild()
     {
         _dirty = false;

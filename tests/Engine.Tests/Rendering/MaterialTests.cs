@@ -69,3 +69,23 @@ public class MaterialTests
         Assert.Equal(v + 3, m.Version);
     }
 }
+
+public class DebugDrawTests
+{
+    [Fact]
+    public void Shapes_last_one_drawn_frame_unless_given_a_duration()
+    {
+        var d = new DebugDraw();
+        d.Line(default, System.Numerics.Vector3.One, Color.Red);
+        d.Line(default, System.Numerics.Vector3.One, Color.Red, duration: 0.5f);
+        d.WireBox(default, System.Numerics.Vector3.One, Color.Green);
+        Assert.Equal(14, d.Lines.Count);
+        d.EndFrame(1 / 64f);
+        Assert.Single(d.Lines);
+        d.EndFrame(0.5f);
+        Assert.Empty(d.Lines);
+        d.Enabled = false;
+        d.Label(default, "x", Color.White);
+        Assert.Empty(d.Labels);
+    }
+}
