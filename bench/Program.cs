@@ -4,7 +4,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Out.WriteLine("usage: Ledgerun.Bench <physics|frame>");
-        return 0;
+        var which = args.Length > 0 ? args[0] : "all";
+        var rest = args.Skip(1).ToArray();
+        switch (which)
+        {
+            case "frame": return FrameLoopBench.Run(rest);
+            case "physics": return PhysicsBench.Run(rest);
+            case "all": return FrameLoopBench.Run(rest) | PhysicsBench.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Ledgerun.Bench [all|frame|physics] [args]");
+                return 2;
+        }
     }
 }

@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine.Animation;
+
+/// <summary>
+/// The children an animator drives, each with its rest pose, and the pose being built this frame.
+/// Layers are summed one at a time: a layer's motions add weighted offsets, the rest pose makes up any
+/// missing weight, and the layer then lays its result over the pose so far by the layer's weight.
+/// </summary>
+internal sealed class PoseRig
+{
+    private readonly Dictionary<string, int> _index = new();
+    private readonly Func<string, (Vector3 Position, Quaternion Rotation, object? Tag)?> _resolve;
+    private readonly List<string> _paths = new();
+    private readonly List<(Vector3 Position, Quaternion Rotation)> _rest = new();
+    private readonly List<object?> _tags = new();
+    private Vector3[] _position = [];
+    private Quaternion[] _rotation = [];
+    private Vector3[] _sumPosition = [];
+    private Vector4[] _sumRotation = [];
+    private float[] _positionWeight = [];
+    private float[] _rotationWeight = [];
+
+    /// <param name="resolve">Rest pose of the child at a path and what to write the pose to, or null when there is no such child.</param>
+    public PoseRig(Func<string, (Vector3, Quaternion, object?)?> resolve) => _resolve = resolve;
+
+    public int Count => _paths.Count;
+    public string PathAt(int bone) => _paths[bone];
+    public Vector3 PositionAt(int bone) => _position[bone];
+    public Quaternion RotationAt(int bone) => _rotation[bone];
+    public Vector3 RestPositionAt(int bone) => _rest[bone].Position;
+    public Quaternion RestRotationAt(int bone) => _rest[bone].Rotation;
+    public object? TagAt(int bone) => _tags[bone];
+
+    /// <summary>The bone at a path, bound on first use; −1 when the path names no child.</summary>
+    public int Bone(string path)
+    {
+        if (_index.TryGetValue(path, out var i)) return i;
+        var rest = string.IsNullOrEmpty(path) ? null : _resolve(path);
+        if (rest == null)
+        {
+            _index[path] = -1;
+            return -1;
+        }
+        i = _paths.Count;
+        _index[path] = i;
+        _paths.Add(path);
+        _rest.Add((rest.Value.Position, Quaternion.Normalize(rest.Value.Rotation)));
+        _tags.Add(rest.Value.Tag);
+        Grow();
+        _position[i] = rest.Value.Position;
+        _rotation[i] = _rest[i].Rotation;
+        return i;
+    }
+
+    public void BeginFrame()
+    {
+        for (var i = 0; i < _paths.Count; i++)
+        {
+            _position[i] = _rest[i].Position;
+            _rotation[i] = _rest[i].Rotation;
+        }
+    }
+
+    public void BeginLayer()
+    {
+        Array.Clear(_sumPosition);
+        Array.Clear(_sumRotation);
+        Array.Clear(_positionWeight);
+        Array.Clear(_rotationWeight);
+    }
+
+    public void AddPosition(int bone, Vector3 offset, float weight)
+    {
+        _sumPosition[bone] += (_rest[bone].Position + offset) * weight;
+        _positionWeight[bone] += weight;
+    }
+
+    public void AddRotation(int bone, Quaternion offset, float weight)
+    {
+        var rest = _rest[bone].Rotation;
+        var q = rest * offset;
+        // Keep every sample on the rest rotation's side so the sum does not cancel out.
+        if (Quaternion.Dot(q, rest) < 0) q = Quaternion.Negate(q);
+        _sumRotation[bone] += new Vector4(q.X, q.Y, q.Z, q.W) * weight;
+        _rotationWeight[bone] += weight;
+    }
+
+    public void EndLayer(float layerWeight)
+    {
+        if (layerWeight <= 0) return;
+        if (layerWeight > 1) layerWeight = 1;
+        for (var i = 0; i < _paths.Count; i++)
+        {
+            var rest = _rest[i];
+            var wp = _positionWeight[i];
+            if (wp > 0)
+            {
+                var p = wp >= 1 ? _sumPosition[i] / wp : _sumPosition[i] + rest.Position * (1 - wp);
+                _position[i] = Vector3.Lerp(_position[i], p, layerWeight);
+            }
+            var wr = _rotationWeight[i];
+            if (wr > 0)
+            {
+                var s = _sumRotation[i];
+                if (wr < 1) s += new Vector4(rest.Rotation.X, rest.Rotation.Y, rest.Rotation.Z, rest.Rotation.W) * (1 - wr);
+                var q = s.LengthSquared() > 1e-12f ? Quaternion.Normalize(new Quaternion(s.X, s.Y, s.Z, s.W)) : rest.Rotation;
+                _rotation[i] = layerWeight >= 1 ? q : Quaternion.Slerp(_rotation[i], q, layerWeight);
+            }
+        }
+    }
+
+    private void Grow()
+    {
+        var n = _paths.Count;
+        if (_position.Length >= n) return;
+        var size = Math.Max(8, _position.Length * 2);
+        Array.Resize(ref _position, size);
+        Array.Resize(ref _rotation, size);
+        Array.Resize(ref _sumPosition, size);
+        Array.Resize(ref _sumRotation, size);
+        Array.Resize(ref _positionWeight, size);
+        Array.Resize(ref _rotationWeight, size);
+    }
+}

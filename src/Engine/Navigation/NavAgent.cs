@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine.Navigation;
+
+/// <summary>
+/// A point on a navigation mesh that asks for paths. A request is answered within the call, so
+/// <see cref="PathPending"/> is always false. The corner list is reused by the next request: copy it to keep it.
+/// </summary>
+public sealed class NavAgent : INavAgent
+{
+    private readonly NavQuery _query = new();
+    private readonly List<Vector3> _corners = new();
+    private NavMesh? _mesh;
+    private float _snapRadius = NavMesh.DefaultSnapRadius;
+    private int _polygon = -1;
+    private Vector2 _position;
+
+    public NavAgent(NavMesh? mesh = null)
+    {
+        _mesh = mesh;
+    }
+
+    /// <summary>The mesh the agent stands on; changing it takes the agent off until it is placed again.</summary>
+    public NavMesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _polygon = -1;
+            _corners.Clear();
+        }
+    }
+
+    /// <summary>How far from the mesh a point may be and still be snapped onto it (a distance of exactly this counts).</summary>
+    public float SnapRadius
+    {
+        get => _snapRadius;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The snap radius must be a finite number of 0 or more.");
+            _snapRadius = value;
+        }
+    }
+
+    public bool IsOnNavMesh => _polygon >= 0;
+
+    /// <summary>Where the agent stands on the mesh (z = 0); the last requested point when it is off the mesh.</summary>
+    public Vector3 Position => Planar.ToWorld(_position);
+
+    public bool PathPending => false;
+
+    public bool HasPath => _corners.Count > 0;
+
+    public IReadOnlyList<Vector3> Corners => _corners;
+
+    public bool Warp(Vector3 position)
+    {
+        _corners.Clear();
+        var point = Planar.ToPlane(position);
+        if (_mesh != null && _mesh.FindNearest(point, _snapRadius, out _polygon, out var nearest))
+        {
+            _position = nearest;
+            return true;
+        }
+        _polygon = -1;
+        _position = point;
+        return false;
+    }
+
+    public bool SetDestination(Vector3 destination)
+    {
+        _corners.Clear();
+        if (_mesh == null || _polygon < 0) return false;
+        if (!_mesh.FindNearest(Planar.ToPlane(destination), _snapRadius, out var goalPolygon, out var goal)) return false;
+        return _query.FindPath(_mesh, _polygon, _position, goalPolygon, goal, _corners);
+    }
+
+    public void ResetPath() => _corners.Clear();
+
+    /// <summary>Sum of the segment lengths between consecutive corners; 0 for fewer than two.</summary>
+    public static float PathLength(IReadOnlyList<Vector3> corners)
+    {
+        var length = 0f;
+        for (var i = 1; i < corners.Count; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
+        return length;
+    }
+}

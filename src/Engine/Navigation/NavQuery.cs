@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine.Navigation;
+
+/// <summary>
+/// Path search over one mesh's polygons (A*), then string pulling to corners. Keeps its buffers between
+/// queries, so steady queries allocate nothing.
+/// </summary>
+internal sealed partial class NavQuery
+{
+    private NavMesh? _mesh;
+    private float[] _cost = [];
+    private Vector2[] _entry = [];
+    private int[] _via = [];
+    private int[] _parent = [];
+    private int[] _seen = [];
+    private int[] _closed = [];
+    private int _stamp;
+    private readonly NavHeap _open = new();
+    private readonly List<int> _route = new();
+
+    /// <summary>
+    /// Fills corners with the path from start (in startPolygon) to goal (in goalPolygon): start first, goal last.
+    /// False when no way leads there.
+    /// </summary>
+    public bool FindPath(NavMesh mesh, int startPolygon, Vector2 start, int goalPolygon, Vector2 goal, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (!Search(mesh, startPolygon, start, goalPolygon, goal)) return false;
+        CollectRoute(startPolygon, goalPolygon);
+        StringPull(mesh, start, goal, corners);
+        return true;
+    }
+
+    private bool Search(NavMesh mesh, int startPolygon, Vector2 start, int goalPolygon, Vector2 goal)
+    {
+        Prepare(mesh);
+        var connections = mesh.Connections;
+        _open.Clear();
+        Open(startPolygon, 0f, start, -1, -1, goal);
+        while (_open.TryPop(out var polygon))
+        {
+            if (_closed[polygon] == _stamp) continue;
+            _closed[polygon] = _stamp;
+            if (polygon == goalPolygon) return true;
+            var here = _entry[polygon];
+            for (var c = mesh.FirstConnection(polygon); c < mesh.EndConnection(polygon); c++)
+            {
+                ref readonly var way = ref connections[c];
+                if (_closed[way.Target] == _stamp) continue;
+                var cost = _cost[polygon] + way.CostFrom(here);
+                if (_seen[way.Target] == _stamp && cost >= _cost[way.Target]) continue;
+                Open(way.Target, cost, way.Entry, polygon, c, goal);
+            }
+        }
+        return false;
+    }
+
+    private void Open(int polygon, float cost, Vector2 entry, int parent, int via, Vector2 goal)
+    {
+        _parent[polygon] = parent;
+        _seen[polygon] = _stamp;
+        _cost[polygon] = cost;
+        _entry[polygon] = entry;
+        _via[polygon] = via;
+        _open.Push(polygon, cost + Vector2.Distance(entry, goal));
+    }
+
+    private void Prepare(NavMesh mesh)
+    {
+        if (!ReferenceEquals(mesh, _mesh))
+        {
+            _mesh = mesh;
+            var n = mesh.PolygonCount;
+            _cost = new float[n];
+            _entry = new Vector2[n];
+            _via = new int[n];
+            _parent = new int[n];
+            _seen = new int[n];
+            _closed = new int[n];
+            _stamp = 0;
+        }
+        // Stamps instead of clearing every array on every query.
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            _stamp = 1;
+        }
+    }
+
+    /// <summary>Connection indices from start to goal, in travel order.</summary>
+    private void CollectRoute(int startPolygon, int goalPolygon)
+    {
+        _route.Clear();
+        for (var p = goalPolygon; p != startPolygon; p = _parent[p]) _route.Add(_via[p]);
+        _route.Reverse();
+    }
+}

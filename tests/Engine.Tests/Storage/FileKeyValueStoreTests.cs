@@ -1,0 +1,163 @@
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Storage;
+using static Ledgerun.Engine.Tests.Storage.FaultyFileSystem;
+
+namespace Ledgerun.Engine.Tests.Storage;
+
+public sealed class FileKeyValueStoreTests : IDisposable
+{
+    private const string Gold = "PlayerGoldCount";
+    private const string Truncated = "{\"format\":1,\"val";
+    private const string Garbage = "not json at all";
+    private const string Future = "{\"format\":2,\"values\":{\"PlayerGoldCount\":9}}";
+    private const string FractionValue = "{\"format\":1,\"values\":{\"PlayerGoldCount\":1.5}}";
+    private const string NoVersion = "{\"values\":{\"PlayerGoldCount\":9}}";
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string SavePath => _folder.File("save.json");
+
+    private static string Good(int gold) => "{\"format\":1,\"values\":{\"PlayerGoldCount\":" + gold + "}}";
+
+    private FileKeyValueStore Open(IFileSystem? fs = null) => new(SavePath, fs);
+
+    private void Put(string name, string? text)
+    {
+        if (text != null) File.WriteAllText(_folder.File(name), text);
+    }
+
+    [Fact]
+    public void Every_value_survives_a_restart_as_soon_as_it_is_set()
+    {
+        var values = new (string Key, object Value)[]
+        {
+            (Gold, 350), ("min", int.MinValue), ("max", int.MaxValue), ("nickname", "Oyuncu İğ 选手 🙂"),
+            ("empty", ""), ("quoted", "a \"b\"\n\\c"), ("ключ", -7),
+        };
+        var store = Open();
+        foreach (var (key, value) in values)
+        {
+            if (value is int n) store.SetInt(key, n);
+            else store.SetString(key, (string)value);
+
+            var restarted = Open();
+            Assert.True(restarted.HasKey(key), key);
+            if (value is int m) Assert.Equal(m, restarted.GetInt(key, 0));
+            else Assert.Equal((string)value, restarted.GetString(key, "default"));
+        }
+
+        store.DeleteKey(Gold);
+        Assert.False(Open().HasKey(Gold));
+        Assert.Equal(-7, Open().GetInt("ключ", 0));
+        Assert.Equal(["save.json", "save.json.bak"], _folder.FileNames());
+    }
+
+    [Fact]
+    public void A_save_keeps_the_previous_one_as_backup()
+    {
+        var store = Open();
+        store.SetInt(Gold, 100);
+        Assert.False(File.Exists(SavePath + ".bak"));
+        store.SetInt(Gold, 200);
+
+        Assert.Equal(200, new FileKeyValueStore(SavePath).GetInt(Gold, -1));
+        var backup = SaveFormat.TryRead(File.ReadAllBytes(SavePath + ".bak"), out _);
+        Assert.Equal(new KeyValuePair<string, StoredValue>(Gold, StoredValue.Of(100)), Assert.Single(backup!));
+    }
+
+    public static TheoryData<string, string?, string?, string?, string[], int, int> BrokenFiles => new()
+    {
+        // row, main, .bak, .tmp, pre-existing aside names, gold expected (-1 = defaults), warnings expected
+        { "write killed midway", Truncated, Good(100), Truncated, [], 100, 2 },
+        { "zero-length main, good backup", "", Good(100), null, [], 100, 2 },
+        { "corrupt main, no backup", Garbage, null, null, [], -1, 1 },
+        { "future format version", Future, null, null, [], -1, 1 },
+        { "future format version, good backup", Future, Good(100), null, [], 100, 2 },
+        { "value that is no integer", FractionValue, null, null, [], -1, 1 },
+        { "no format version", NoVersion, null, null, [], -1, 1 },
+        { "good main, corrupt backup", Good(300), Garbage, null, [], 300, 0 },
+        { "both corrupt", Garbage, "", null, [], -1, 2 },
+        { "only a backup", null, Good(100), null, [], 100, 1 },
+        { "an earlier file already kept aside", Garbage, null, null, ["save.json.corrupt-1"], -1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_save_is_kept_aside_and_the_backup_or_defaults_load(
+        string row, string? main, string? bak, string? tmp, string[] earlierAside, int gold, int warnings)
+    {
+        var log = Log.Capture();
+        Put("save.json", main);
+        Put("save.json.bak", bak);
+        Put("save.json.tmp", tmp);
+        foreach (var name in earlierAside) Put(name, "earlier");
+        var brokenMain = main != null && main != Good(300);
+        var brokenBak = bak is "" or Garbage && (main == null || brokenMain);
+
+        var store = Open();
+
+        Assert.True(gold == store.GetInt(Gold, -1), row);
+        Assert.True(warnings == log.Count(LogLevel.Warning), $"{row}: {string.Join(" | ", log.Entries)}");
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        var aside = _folder.FileNames().Where(n => n.Contains(".corrupt-")).Except(earlierAside).ToList();
+        var expectedAside = new List<string>();
+        if (brokenMain) expectedAside.Add($"save.json.corrupt-{earlierAside.Length + 1}");
+        if (brokenBak) expectedAside.Add("save.json.bak.corrupt-1");
+        Assert.Equal(expectedAside.Order(StringComparer.Ordinal), aside.Order(StringComparer.Ordinal));
+        if (brokenMain) Assert.Equal(main, File.ReadAllText(_folder.File(expectedAside[0])));
+
+        store.SetInt("after", 1);
+        var restarted = Open();
+        Assert.Equal(gold, restarted.GetInt(Gold, -1));
+        Assert.Equal(1, restarted.GetInt("after", -1));
+        Assert.False(File.Exists(SavePath + ".tmp"), row);
+    }
+
+    public static TheoryData<Fault, int> Faults => new()
+    {
+        { Fault.DiskFullWhileWriting, 2 },
+        { Fault.WriteReadsBackWrong, 2 },
+        { Fault.ReplaceFails, 2 },
+        { Fault.FolderCannotBeMade, 2 },
+        { Fault.MoveFails, 0 },
+        { Fault.DiskFullWhileWriting, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_failing_write_keeps_the_old_save_readable(Fault fault, int savesBefore)
+    {
+        var log = Log.Capture();
+        var fs = new FaultyFileSystem();
+        var store = Open(fs);
+        for (var i = 1; i <= savesBefore; i++) store.SetInt(Gold, 100 * i);
+        var old = savesBefore == 0 ? -1 : 100 * savesBefore;
+
+        fs.Next = fault;
+        store.SetInt(Gold, 999);
+
+        Assert.False(store.LastSaveSucceeded);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.Equal(999, store.GetInt(Gold, -1));
+        Assert.Equal(old, Open().GetInt(Gold, -1));
+        Assert.Equal(0, log.Count(LogLevel.Warning));
+        Assert.False(File.Exists(SavePath + ".tmp"));
+
+        fs.Next = Fault.None;
+        store.SetInt("later", 1);
+        Assert.True(store.LastSaveSucceeded);
+        var restarted = Open();
+        Assert.Equal(999, restarted.GetInt(Gold, -1));
+        Assert.Equal(1, restarted.GetInt("later", -1));
+    }
+
+    [Fact]
+    public void The_folder_is_made_on_the_first_save()
+    {
+        var path = Path.Combine(_folder.Path, "nested", "deeper", "save.json");
+        new FileKeyValueStore(path).SetString("nickname", "Player1");
+        Assert.Equal("Player1", new FileKeyValueStore(path).GetString("nickname"));
+    }
+}
