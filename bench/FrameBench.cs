@@ -131,10 +131,7 @@ public static class FrameBench
         sun.AddComponent<Light>().Shadows = LightShadows.Soft;
 
         var backdrop = new Material("Backdrop", ShaderKind.Backdrop);
-        backdrop.SetColor(Material.OverTopColor, new Color(0.3f, 0.5f, 0.9f));
-        backdrop.SetColor(Material.GradientTopColor, new Color(0.4f, 0.65f, 0.95f));
-        backdrop.SetColor(Material.GradientBottomColor, new Color(0.95f, 0.85f, 0.75f));
-        backdrop.SetColor(Material.BelowBottomColor, new Color(0.95f, 0.85f, 0.75f));
+        backdrop.SetBackdropColors(new Color(0.3f, 0.5f, 0.9f), new Color(0.4f, 0.65f, 0.95f), new Color(0.95f, 0.85f, 0.75f), new Color(0.95f, 0.85f, 0.75f));
         var sky = scene.CreateObject("Backdrop");
         sky.Transform.EulerAngles = new Vector3(-90, 0, 0);
         sky.Transform.LocalScale = new Vector3(200, 1, 30);

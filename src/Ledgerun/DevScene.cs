@@ -28,10 +28,7 @@ public static class DevScene
         light.Shadows = LightShadows.Soft;
 
         var sky = new Material("Backdrop", ShaderKind.Backdrop);
-        sky.SetColor(Material.OverTopColor, new Color(0.20f, 0.45f, 0.85f));
-        sky.SetColor(Material.GradientTopColor, new Color(0.35f, 0.62f, 0.95f));
-        sky.SetColor(Material.GradientBottomColor, new Color(0.93f, 0.82f, 0.72f));
-        sky.SetColor(Material.BelowBottomColor, new Color(0.96f, 0.90f, 0.84f));
+        sky.SetBackdropColors(new Color(0.20f, 0.45f, 0.85f), new Color(0.35f, 0.62f, 0.95f), new Color(0.93f, 0.82f, 0.72f), new Color(0.96f, 0.90f, 0.84f));
         var backdrop = scene.CreateObject("Backdrop");
         backdrop.Transform.Position = new Vector3(0, 0, 40);
         backdrop.Transform.EulerAngles = new Vector3(-90, 0, 0);

@@ -44,10 +44,7 @@ public class MaterialTests
     public void Backdrop_colour_goes_over_top_gradient_and_below_bottom(float v, float r, float g, float b)
     {
         var m = new Material("sky", ShaderKind.Backdrop);
-        m.SetColor(Material.OverTopColor, Color.Red);
-        m.SetColor(Material.GradientTopColor, Color.Green);
-        m.SetColor(Material.GradientBottomColor, Color.Blue);
-        m.SetColor(Material.BelowBottomColor, Color.White);
+        m.SetBackdropColors(Color.Red, Color.Green, Color.Blue, Color.White);
         m.SetFloat(Material.GradientTopName, 0.8f);
         m.SetFloat(Material.GradientBottomName, 0.2f);
         var c = m.BackdropColorAt(v);
