@@ -27,5 +27,7 @@ public static class GameStatics
         UiManagerNew.ResetStatics();
         Pq_StoreManager.ResetStatics();
         Pq_SettingsManager.ResetStatics();
+        Pq_RankingManager.ResetStatics();
+        Pq_CoinManager.ResetStatics();
     }
 }

@@ -9,6 +9,7 @@ public class Pq_SettingsManager : Component
 
     public bool showIndicator = true;
     public bool showEliminatePlayer;
+    public bool useProps;
 
     internal static void ResetStatics() => instance = null;
 

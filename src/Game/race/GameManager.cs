@@ -20,6 +20,10 @@ public class GameManager : Component
     public List<Controller> players = new();
     public bool isBonusMode;
     public bool isRecordMode;
+    public int activePlayerCount;
+
+    /// <summary>The player's coin balance (stored by the full race director).</summary>
+    public int GoldCount { get; set; }
 
     internal static void ResetStatics()
     {
@@ -39,6 +43,8 @@ public class GameManager : Component
         }
         Instance = this;
     }
+
+    public List<Controller> GetActivePlayers() => players.Where(p => p.IsAlive && p.isPlayerActive).ToList();
 
     /// <summary>Runners still racing: neither knocked out nor finished.</summary>
     public int GetLivePlayerCount() => players.Count(p => p.IsAlive && p.isGamePlaying);

@@ -29,9 +29,10 @@ public sealed class TrackNode
     public string? Id { get; init; }
     public string? Name { get; init; }
     public string? Piece { get; init; }
-    public Vector3 Position { get; init; }
-    public Vector3 Rotation { get; init; }
-    public Vector3 Scale { get; init; } = Vector3.One;
+    // Null keeps what a piece template set.
+    public Vector3? Position { get; init; }
+    public Vector3? Rotation { get; init; }
+    public Vector3? Scale { get; init; }
     public int? Layer { get; init; }
     public string? Tag { get; init; }
     public bool Active { get; init; } = true;

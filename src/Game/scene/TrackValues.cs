@@ -96,6 +96,12 @@ public static class TrackValues
             return Ok(Rot.Euler(euler), out value);
         if (type == typeof(Color) && TryColor(e, out var color))
             return Ok(color, out value);
+        if (type == typeof(Mesh) && e.ValueKind == JsonValueKind.String && Enum.TryParse<PrimitiveType>(e.GetString(), out var shape) &&
+            Enum.IsDefined(shape))
+            return Ok(PrimitiveMeshes.Get(shape), out value);
+        // A colour stands for a plain material of that colour (decorations and simple blocks).
+        if (type == typeof(Material) && TryColor(e, out var tint))
+            return Ok(new Material { Color = tint }, out value);
         if (IsReferenceType(type)) return TryReference(type, e, resolve, out value, out problem);
         if (ListElementType(type) is { } element) return TryList(type, element, e, resolve, out value, out problem);
 
@@ -212,6 +218,7 @@ public static class TrackValues
     private static bool IsSupported(Type type) =>
         type == typeof(bool) || type == typeof(int) || type == typeof(float) || type == typeof(double) || type == typeof(string) ||
         type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Quaternion) || type == typeof(Color) ||
+        type == typeof(Mesh) || type == typeof(Material) ||
         IsReferenceType(type) || ListElementType(type) is { } element && IsSupported(element);
 
     private static string Describe(Type type) => type switch
@@ -225,6 +232,8 @@ public static class TrackValues
         _ when type == typeof(Quaternion) => "Euler angles [x, y, z] in degrees",
         _ when type == typeof(Color) => "a colour [r, g, b] or [r, g, b, a] from 0 to 1, or \"#rrggbb\"",
         _ when type.IsEnum => "one of " + string.Join(", ", Enum.GetNames(type)),
+        _ when type == typeof(Mesh) => "a built-in shape: " + string.Join(", ", Enum.GetNames<PrimitiveType>()),
+        _ when type == typeof(Material) => "a colour for a plain material",
         _ when IsReferenceType(type) => "a track object as \"@id\"",
         _ => type.Name,
     };
