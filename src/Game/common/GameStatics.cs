@@ -3,6 +3,7 @@ using Ledgerun.Engine.Storage;
 using Ledgerun.Game.devtools;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
+using Ledgerun.Game.scene;
 using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.common;
@@ -29,5 +30,6 @@ public static class GameStatics
         Pq_SettingsManager.ResetStatics();
         Pq_RankingManager.ResetStatics();
         Pq_CoinManager.ResetStatics();
+        TrackMaterials.Reset();
     }
 }

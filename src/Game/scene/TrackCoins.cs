@@ -1,10 +1,8 @@
 using System.Numerics;
-using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.obstacles;
 using Ledgerun.Game.race;
-using Ledgerun.Game.runner;
 
 namespace Ledgerun.Game.scene;
 
@@ -13,15 +11,13 @@ public static class TrackCoins
 {
     public const int CollectEffectCount = 3;
 
-    private static readonly (Pq_CoinType Type, Color Color, float Size)[] Kinds =
-    [
-        (Pq_CoinType.type1, new Color(1f, 0.78f, 0.16f), 0.8f),
-        (Pq_CoinType.type2, new Color(0.82f, 0.85f, 0.9f), 0.8f),
-        (Pq_CoinType.type3, new Color(1f, 0.55f, 0.12f), 1.1f),
-    ];
-
+    /// <summary>One template per kind, all on the coin piece; the third kind is the big coin.</summary>
     public static List<Pq_CoinManager.CoinTemplate> Templates() =>
-        Kinds.Select(k => new Pq_CoinManager.CoinTemplate(k.Type, Coin(k.Type, new Material { Color = k.Color }, k.Size))).ToList();
+    [
+        new(Pq_CoinType.type1, Coin(Pq_CoinType.type1, 1)),
+        new(Pq_CoinType.type2, Coin(Pq_CoinType.type2, 1)),
+        new(Pq_CoinType.type3, Coin(Pq_CoinType.type3, 1.5f)),
+    ];
 
     /// <summary>Gives a coin manager its templates and its collect effects (children of its object, hidden until played).</summary>
     public static void Equip(Pq_CoinManager manager)
@@ -37,24 +33,16 @@ public static class TrackCoins
             effect.Bursts.Add(new ParticleBurst(0, 12));
             effect.StartLifetime = new FloatRange(0.3f, 0.5f);
             effect.StartSpeed = new FloatRange(2f, 4f);
-            effect.StartColor = Kinds[0].Color;
+            effect.StartColor = new Color(1f, 0.8f, 0.15f);
             effect.Shape = EmitShape.Sphere;
             manager.coinCollectedParticles.Add(effect);
         }
     }
 
-    // The root holds the trigger; its first child spins, and the disc under it faces the camera.
-    private static Template Coin(Pq_CoinType type, Material material, float size) => new("coin_" + type, root =>
+    private static Template Coin(Pq_CoinType type, float scale) => new("coin_" + type, root =>
     {
-        root.Layer = GameLayers.Trigger;
-        var trigger = root.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.5f * size;
-        var gold = root.Scene.CreateObject("gold", root.Transform);
-        var face = root.Scene.CreateObject("face", gold.Transform);
-        face.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        face.Transform.LocalScale = new Vector3(size, 0.06f, size);
-        face.AddComponent<MeshRenderer>().Use(PrimitiveType.Cylinder, material);
-        root.AddComponent<pq_coin>().type = type;
+        PiecesAreas.Coin(root);
+        root.Transform.LocalScale = new Vector3(scale);
+        root.GetComponent<pq_coin>()!.type = type;
     });
 }

@@ -17,6 +17,19 @@ public static class TrackLibrary
     /// <summary>The content folder copied next to the binaries.</summary>
     public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>Every track of the content folder, built with the game's piece templates.</summary>
+    public static TrackSet LoadAll(string contentDir) => LoadAll(contentDir, GamePieces.Value);
+
+    /// <summary>The obstacle pieces and the ground block, by the names track files use.</summary>
+    public static IReadOnlyDictionary<string, Template> Pieces => GamePieces.Value;
+
+    private static readonly Lazy<IReadOnlyDictionary<string, Template>> GamePieces = new(() =>
+    {
+        var pieces = PieceTemplates.Names.ToDictionary(n => n, n => PieceTemplates.Get(n)!, StringComparer.Ordinal);
+        pieces.Add(TrackGround.PieceName, TrackGround.Template);
+        return pieces;
+    });
+
     public static TrackSet LoadAll(string contentDir, IReadOnlyDictionary<string, Template> pieces)
     {
         var folder = Path.Combine(contentDir, FolderName);

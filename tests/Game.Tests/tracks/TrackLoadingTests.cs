@@ -12,13 +12,11 @@ namespace Ledgerun.Game.Tests.tracks;
 
 public sealed class TrackLoadingTests
 {
-    private static readonly IReadOnlyDictionary<string, Template> NoPieces = new Dictionary<string, Template>();
-
     [Fact]
     public void Every_shipped_track_loads_and_builds_a_complete_track()
     {
         var log = Log.Capture();
-        var set = TrackLibrary.LoadAll(TrackLibrary.DefaultContentDir, NoPieces);
+        var set = TrackLibrary.LoadAll(TrackLibrary.DefaultContentDir);
 
         Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
         Assert.Equal(Enumerable.Range(1, set.Tracks.Count), set.Tracks.Select(t => t.Number));

@@ -59,7 +59,7 @@ public sealed class TrackRaceTests
         public Race(int track, RunnerSettings settings)
         {
             World = TestWorld.Create();
-            var set = TrackLibrary.LoadAll(TrackLibrary.DefaultContentDir, new Dictionary<string, Template>());
+            var set = TrackLibrary.LoadAll(TrackLibrary.DefaultContentDir);
             var coins = World.Scene.CreateObject("coins", active: false);
             Coins = coins.AddComponent<Pq_CoinManager>();
             TrackCoins.Equip(Coins);
