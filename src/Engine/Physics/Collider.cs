@@ -1,8 +1,189 @@
+using System.Numerics;
+using Ledgerun.Engine.Maths;
 using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Physics;
 
+/// <summary>
+/// A shape in the physics world. It joins the nearest Rigidbody on its object or a parent; with none
+/// it is a static body of its own. Disabling it (or its object) takes it out of contacts, triggers and
+/// queries; its pairs end with an exit.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private float _friction;
+    private float _restitution;
+    private PhysicsWorld? _world;
+    private PhysicsBody? _staticBody;
+    private Action<Transform>? _onPose;
+    private Action<SceneObject>? _onLayer;
+
+    internal ColliderShape? Record { get; private set; }
+
+    /// <summary>Makes no contacts; reports enter/stay/exit with moving bodies instead.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Record == null) return;
+            Record.IsTrigger = value;
+            _world!.ShapeChanged(Record);
+        }
+    }
+
+    /// <summary>Combined with the other side's by the average; 0 unless authored.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = CheckMaterial(value, "Friction");
+            if (Record != null) Record.Friction = _friction;
+        }
+    }
+
+    public float Restitution
+    {
+        get => _restitution;
+        set
+        {
+            _restitution = CheckMaterial(value, "Restitution");
+            if (Record != null) Record.Restitution = _restitution;
+        }
+    }
+
+    public Rigidbody? AttachedRigidbody => Record != null ? Record.Body.Owner : FindRigidbody();
+
+    /// <summary>The geometry in the body's space: offset and rotation of this transform there, and its world scale.</summary>
+    internal abstract ShapeSpec MakeSpec(Vector3 offset, Quaternion rotation, Vector3 scale);
+
+    protected internal override void OnEnable()
+    {
+        if (Record == null)
+        {
+            Register();
+            return;
+        }
+        Record.Enabled = true;
+        _world!.ShapeChanged(Record);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Record == null) return;
+        Record.Enabled = false;
+        _world!.ShapeChanged(Record);
+    }
+
+    protected internal override void OnDestroy() => Unregister();
+
+    /// <summary>Size, radius, centre or axis changed.</summary>
+    private protected void GeometryChanged()
+    {
+        if (Record != null) Refresh(force: true);
+    }
+
+    private protected bool CheckFinite(Vector3 v, string what)
+    {
+        if (Vec.IsFinite(v)) return true;
+        Log.Error($"{GetType().Name} on '{OwnerOrNull?.Name}': {what} {v} is not a finite value; kept the old one.");
+        return false;
+    }
+
+    private protected bool CheckFinite(float v, string what) => CheckFinite(new Vector3(v), what);
+
+    /// <summary>Moves the shape to the body it now belongs to (a Rigidbody came or went).</summary>
+    internal void Reattach()
+    {
+        if (Record == null) return;
+        Unregister();
+        if (IsAlive && SceneObject.ActiveInHierarchy) Register();
+    }
+
+    internal Rigidbody? FindRigidbody() => OwnerOrNull?.GetComponentInParent<Rigidbody>();
+
+    private void Register()
+    {
+        _world = Scene.Physics;
+        var rigidbody = FindRigidbody();
+        PhysicsBody body;
+        if (rigidbody != null)
+        {
+            body = rigidbody.EnsureBody();
+        }
+        else
+        {
+            _staticBody = new PhysicsBody(isStatic: true);
+            _world.AddBody(_staticBody, Transform.Position, Transform.Rotation);
+            body = _staticBody;
+        }
+        var scale = Transform.LossyScale;
+        Record = _world.AddShape(body, this, SpecIn(body, scale));
+        Record.Layer = SceneObject.Layer;
+        Record.IsTrigger = _isTrigger;
+        Record.Friction = _friction;
+        Record.Restitution = _restitution;
+        Record.Enabled = IsActiveAndEnabled;
+        _onPose ??= OnPose;
+        _onLayer ??= OnLayer;
+        Transform.AddPoseListener(_onPose);
+        SceneObject.LayerChanged += _onLayer;
+    }
+
+    private void Unregister()
+    {
+        if (Record == null) return;
+        Transform.RemovePoseListener(_onPose!);
+        SceneObject.LayerChanged -= _onLayer;
+        Record.Enabled = false;
+        if (Record.Body.Jitter != null) _world!.RemoveShape(Record);
+        if (_staticBody != null) _world!.RemoveBody(_staticBody);
+        _staticBody = null;
+        Record = null;
+    }
+
+    private ShapeSpec SpecIn(PhysicsBody body, Vector3 scale)
+    {
+        var owner = body.Owner;
+        if (owner == null || owner.Transform == Transform) return MakeSpec(Vector3.Zero, Quaternion.Identity, scale);
+        var inverse = Quaternion.Inverse(owner.Transform.Rotation);
+        var offset = Vector3.Transform(Transform.Position - owner.Transform.Position, inverse);
+        return MakeSpec(offset, Quaternion.Normalize(inverse * Transform.Rotation), scale);
+    }
+
+    private void Refresh(bool force)
+    {
+        var record = Record!;
+        var scale = Transform.LossyScale;
+        var spec = SpecIn(record.Body, scale);
+        if (!force && spec.Near(record.Spec)) return;
+        _world!.RebuildShape(record, spec);
+    }
+
+    // A write to this transform (or a parent): a static collider follows it at once, a shape on a
+    // body follows its place in the body (the body itself teleports through its Rigidbody).
+    private void OnPose(Transform _)
+    {
+        if (Record == null || _world!.WritingBack) return;
+        Refresh(force: false);
+        _staticBody?.Teleport(Transform.Position, Transform.Rotation);
+    }
+
+    private void OnLayer(SceneObject o)
+    {
+        if (Record == null) return;
+        Record.Layer = o.Layer;
+        _world!.ShapeChanged(Record);
+    }
+
+    private float CheckMaterial(float value, string what)
+    {
+        if (float.IsFinite(value) && value >= 0) return value;
+        Log.Warning($"{what} of the collider on '{OwnerOrNull?.Name}' is {value}; using 0.");
+        return 0;
+    }
 }

@@ -1,0 +1,3 @@
+namespace Ledgerun.Engine.Physics;
+
+public enum Axis { X, Y, Z }

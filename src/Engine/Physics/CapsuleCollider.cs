@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Ledgerun.Engine.Physics;
+
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private Axis _direction = Axis.Y;
+    private Vector3 _center;
+
+    /// <summary>Scaled by the larger of the two axes across the capsule.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!CheckFinite(value, "radius")) return;
+            _radius = value;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>Full height, caps included; below twice the radius the capsule is a sphere.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!CheckFinite(value, "height")) return;
+            _height = value;
+            GeometryChanged();
+        }
+    }
+
+    public Axis Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            GeometryChanged();
+        }
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!CheckFinite(value, "centre")) return;
+            _center = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override ShapeSpec MakeSpec(Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        var (across, along) = _direction switch
+        {
+            Axis.X => (MathF.Max(s.Y, s.Z), s.X),
+            Axis.Z => (MathF.Max(s.X, s.Y), s.Z),
+            _ => (MathF.Max(s.X, s.Z), s.Y),
+        };
+        return ShapeSpec.Capsule(_radius * across, _height * along, _direction, offset + Vector3.Transform(_center * scale, rotation), rotation);
+    }
+}

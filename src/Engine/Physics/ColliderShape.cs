@@ -1,0 +1,47 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Ledgerun.Engine.Physics;
+
+/// <summary>
+/// The engine-side record of one shape in a world: who owns it, its layer and flags, and its
+/// geometry. Filters, triggers, contacts and queries all read it.
+/// </summary>
+internal sealed class ColliderShape
+{
+    public ColliderShape(int id, Collider? collider, PhysicsBody body, ShapeSpec spec)
+    {
+        Id = id;
+        Collider = collider;
+        Body = body;
+        Spec = spec;
+        Shape = spec.Build(this);
+    }
+
+    /// <summary>Creation order within the world; it fixes the order of overlaps and events.</summary>
+    public int Id { get; }
+
+    /// <summary>Null for bare bodies (a preview's proxy): such shapes collide but never report.</summary>
+    public Collider? Collider { get; }
+    public PhysicsBody Body { get; set; }
+    public ShapeSpec Spec { get; private set; }
+    public RigidBodyShape Shape { get; private set; }
+    public int Layer { get; set; }
+    public bool IsTrigger { get; set; }
+    public bool Enabled { get; set; } = true;
+    public float Friction { get; set; }
+    public float Restitution { get; set; }
+    public InternalEdges? Edges { get; set; }
+
+    /// <summary>Takes part in the world: enabled and not destroyed (a destroyed collider reads as absent at once).</summary>
+    public bool Live => Enabled && (Collider == null || Collider.IsAlive);
+
+    /// <summary>Seen by queries and events.</summary>
+    public bool Reportable => Collider != null && Live;
+
+    public void Rebuild(ShapeSpec spec)
+    {
+        Spec = spec;
+        Shape = spec.Build(this);
+    }
+}

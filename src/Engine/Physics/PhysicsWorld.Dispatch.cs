@@ -1,0 +1,96 @@
+using Ledgerun.Engine.Scene;
+
+namespace Ledgerun.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ContactEvent> _events = new();
+    private Component[] _receivers = new Component[16];
+
+    /// <summary>
+    /// Calls the components after the step, once the world is left alone: trigger events first, then
+    /// collisions, each on both sides, in the order the passes found them.
+    /// </summary>
+    private void Dispatch()
+    {
+        // A callback may step nothing (we are still "stepping") but may change the world freely.
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Kind <= EventKind.TriggerExit)
+            {
+                Deliver(TriggerReceiver(e.A), e.Kind, e.B.Collider!, null);
+                Deliver(TriggerReceiver(e.B), e.Kind, e.A.Collider!, null);
+            }
+            else
+            {
+                if (e.ForA != null) Deliver(CollisionReceiver(e.A), e.Kind, null, e.ForA);
+                if (e.ForB != null) Deliver(CollisionReceiver(e.B), e.Kind, null, e.ForB);
+            }
+        }
+        _events.Clear();
+    }
+
+    /// <summary>A trigger reports to its own object; the collider it catches reports to its body's object.</summary>
+    private static SceneObject TriggerReceiver(ColliderShape side) =>
+        side.IsTrigger ? side.Collider!.SceneObject : CollisionReceiver(side);
+
+    private static SceneObject CollisionReceiver(ColliderShape side) =>
+        side.Body.Owner?.SceneObject ?? side.Collider!.SceneObject;
+
+    private static bool Wants(SceneObject receiver, EventKind kind)
+    {
+        var flag = (ContactCallbacks)(1 << (int)kind);
+        foreach (var c in receiver.Components)
+            if ((ContactCallbackTable.For(c.GetType()) & flag) != 0) return true;
+        return false;
+    }
+
+    private void Deliver(SceneObject receiver, EventKind kind, Collider? other, Collision? collision)
+    {
+        if (!receiver.IsAlive || !receiver.ActiveInHierarchy) return;
+        var flag = (ContactCallbacks)(1 << (int)kind);
+        var list = receiver.Components;
+        var n = list.Count;
+        if (_receivers.Length < n) _receivers = new Component[Math.Max(n, _receivers.Length * 2)];
+        // Copy: a callback may add or remove components on this object.
+        var batch = _receivers;
+        for (var i = 0; i < n; i++) batch[i] = list[i];
+        for (var i = 0; i < n; i++)
+        {
+            var c = batch[i];
+            batch[i] = null!;
+            if (!c.IsActiveAndEnabled || (ContactCallbackTable.For(c.GetType()) & flag) == 0) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: c.OnTriggerEnter(other!); break;
+                    case EventKind.TriggerStay: c.OnTriggerStay(other!); break;
+                    case EventKind.TriggerExit: c.OnTriggerExit(other!); break;
+                    case EventKind.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                    case EventKind.CollisionStay: c.OnCollisionStay(collision!); break;
+                    default: c.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, Scene.Scene.Context(c, CallbackName(kind)));
+            }
+        }
+    }
+
+    private static string CallbackName(EventKind kind) => kind switch
+    {
+        EventKind.TriggerEnter => "trigger enter",
+        EventKind.TriggerStay => "trigger stay",
+        EventKind.TriggerExit => "trigger exit",
+        EventKind.CollisionEnter => "collision enter",
+        EventKind.CollisionStay => "collision stay",
+        _ => "collision exit",
+    };
+
+    private enum EventKind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+    private readonly record struct ContactEvent(EventKind Kind, ColliderShape A, ColliderShape B, Collision? ForA = null, Collision? ForB = null);
+}

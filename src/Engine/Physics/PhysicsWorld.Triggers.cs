@@ -1,0 +1,104 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ledgerun.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _treeHits = new();
+    private readonly List<ColliderShape> _candidates = new();
+    private HashSet<long> _triggersNow = new();
+    private HashSet<long> _triggersBefore = new();
+    private List<ShapePair> _triggerListNow = new();
+    private List<ShapePair> _triggerListBefore = new();
+
+    /// <summary>
+    /// Our own triggers: every collider of a moving body (kinematic too) against every trigger it
+    /// overlaps after the step, diffed with the step before. Stay starts on the step after enter.
+    /// </summary>
+    private void FindTriggerEvents()
+    {
+        (_triggersNow, _triggersBefore) = (_triggersBefore, _triggersNow);
+        (_triggerListNow, _triggerListBefore) = (_triggerListBefore, _triggerListNow);
+        _triggersNow.Clear();
+        _triggerListNow.Clear();
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Parked) continue;
+            for (var k = 0; k < body.Shapes.Count; k++)
+            {
+                var shape = body.Shapes[k];
+                if (shape.Reportable) CollectTriggerOverlaps(shape);
+            }
+        }
+
+        foreach (var pair in _triggerListNow)
+            _events.Add(new ContactEvent(_triggersBefore.Contains(pair.Key) ? EventKind.TriggerStay : EventKind.TriggerEnter, pair.A, pair.B));
+        foreach (var pair in _triggerListBefore)
+            if (!_triggersNow.Contains(pair.Key)) _events.Add(new ContactEvent(EventKind.TriggerExit, pair.A, pair.B));
+    }
+
+    private void CollectTriggerOverlaps(ColliderShape shape)
+    {
+        var body = shape.Body.Jitter!;
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        shape.Shape.CalculateBoundingBox(orientation, position, out var box);
+        _treeHits.Clear();
+        _world.DynamicTree.Query(_treeHits, box);
+        FillCandidates();
+        foreach (var other in _candidates)
+        {
+            if (other.Body == shape.Body || !other.Reportable) continue;
+            if (!shape.IsTrigger && !other.IsTrigger) continue;
+            if (!_layers.Collides(shape.Layer, other.Layer)) continue;
+            var pair = ShapePair.Of(shape, other);
+            // Two moving bodies find the same pair from both sides.
+            if (_triggersNow.Contains(pair.Key) || !Overlaps(shape, other)) continue;
+            _triggersNow.Add(pair.Key);
+            _triggerListNow.Add(pair);
+        }
+    }
+
+    /// <summary>Tree hits as records in creation order, so overlaps and events come in a fixed order.</summary>
+    private void FillCandidates()
+    {
+        _candidates.Clear();
+        foreach (var p in _treeHits)
+        {
+            var r = p.Record();
+            if (r != null) _candidates.Add(r);
+        }
+        if (_candidates.Count > 1) _candidates.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+    }
+
+    private static bool Overlaps(ColliderShape a, ColliderShape b)
+    {
+        var ja = a.Body.Jitter!;
+        var jb = b.Body.Jitter!;
+        RigidBodyShape sa = a.Shape, sb = b.Shape;
+        JQuaternion qa = ja.Orientation, qb = jb.Orientation;
+        JVector pa = ja.Position, pb = jb.Position;
+        return NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb);
+    }
+
+    /// <summary>Two records of one world, lower id first.</summary>
+    private readonly struct ShapePair
+    {
+        private ShapePair(ColliderShape a, ColliderShape b)
+        {
+            A = a;
+            B = b;
+            Key = ((long)a.Id << 32) | (uint)b.Id;
+        }
+
+        public ColliderShape A { get; }
+        public ColliderShape B { get; }
+        public long Key { get; }
+
+        public static ShapePair Of(ColliderShape x, ColliderShape y) => x.Id < y.Id ? new ShapePair(x, y) : new ShapePair(y, x);
+    }
+}

@@ -1,0 +1,30 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Ledgerun.Engine.Physics;
+
+/// <summary>
+/// The one broad-phase filter (layer matrix, triggers, disabled colliders) and the one narrow-phase
+/// filter (seams between flush static boxes). Both run per pair per step, so they stay cheap.
+/// </summary>
+internal sealed class WorldFilters(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = proxyA.Record();
+        var b = proxyB.Record();
+        if (a == null || b == null) return true;
+        // Triggers never make contacts: our own overlap pass reports them after the step.
+        return a.Live && b.Live && !a.IsTrigger && !b.IsTrigger && !a.Body.Parked && !b.Body.Parked
+            && layers.Collides(a.Layer, b.Layer);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var edgesA = shapeA.Record()?.Edges;
+        if (edgesA != null) edgesA.Fix(pointA, ref normal, 1f);
+        else shapeB.Record()?.Edges?.Fix(pointB, ref normal, -1f);
+        return true;
+    }
+}
