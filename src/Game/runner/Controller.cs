@@ -56,7 +56,7 @@ public partial class Controller : Component
     public Pq_StateManager stateManager = null!;
     public Pq_JumpManager jumpManager = null!;
     public PlatformBase? lastPlatform;
-    public TextLabel? nameField;
+    public TextLabel3D? nameField;
     public Routine? moveForceCoroutine;
     public float moveDisabledTime;
     public bool isAIPlayer;

@@ -14,7 +14,7 @@ public class Pq_CharacterBase : Component
     public SceneObject? slideFx;
     public SceneObject? crown;
     public SceneObject? skull;
-    public TextLabel? rankField;
+    public TextLabel3D? rankField;
     public Animator? anim;
     public MeshRenderer? render;
 
@@ -55,6 +55,6 @@ public class Pq_CharacterBase : Component
     public void SetActiveCharacter(Material? playerMaterial)
     {
         SceneObject.SetActive(true);
-        if (render != null && playerMaterial != null) render.Material = playerMaterial;
+        if (render != null && playerMaterial != null) render.SharedMaterial = playerMaterial;
     }
 }
