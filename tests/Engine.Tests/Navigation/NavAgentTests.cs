@@ -1,0 +1,226 @@
+using System.Numerics;
+using Ledgerun.Engine.Navigation;
+using Ledgerun.Engine.Scene;
+
+namespace Ledgerun.Engine.Tests.Navigation;
+
+public class NavAgentTests
+{
+    private static readonly NavMesh Straight = NavMesh.Build(Corridors.Straight(10));
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    public static TheoryData<Vector3, bool, Vector3> Placements => new()
+    {
+        { new Vector3(5, 0.5f, 0), true, new Vector3(5, 0.5f, 0) },
+        { new Vector3(5, 0.5f, 7), true, new Vector3(5, 0.5f, 0) },   // depth is not part of the race plane
+        { new Vector3(5, 3, 0), true, new Vector3(5, 1, 0) },         // exactly the radius from the wall
+        { new Vector3(5, 3.001f, 0), false, default },
+        { new Vector3(5, -3, 0), true, new Vector3(5, -1, 0) },
+        { new Vector3(-2, 0, 0), true, new Vector3(0, 0, 0) },        // beyond the start of the corridor
+        { new Vector3(-2.001f, 0, 0), false, default },
+        { new Vector3(12, 1, 0), true, new Vector3(10, 1, 0) },
+        { new Vector3(float.NaN, 0, 0), false, default },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Placing_snaps_to_the_mesh_within_the_radius(Vector3 point, bool onMesh, Vector3 placed)
+    {
+        var agent = new NavAgent(Straight);
+
+        Assert.Equal(onMesh, agent.Warp(point));
+        Assert.Equal(onMesh, agent.IsOnNavMesh);
+        if (onMesh) Assert.Equal(placed, agent.Position);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1.5f, true)]
+    [InlineData(0.5f, 1.6f, false)]
+    [InlineData(0f, 1f, true)]
+    [InlineData(0f, 1.001f, false)]
+    public void A_smaller_snap_radius_draws_the_boundary_closer(float radius, float y, bool onMesh)
+    {
+        var agent = new NavAgent(Straight) { SnapRadius = radius };
+
+        Assert.Equal(onMesh, agent.Warp(new Vector3(5, y, 0)));
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_snap_radius_that_is_no_distance_is_refused(float radius)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new NavAgent(Straight).SnapRadius = radius);
+    }
+
+    [Theory]
+    [InlineData(1, 0.5f, 9, -0.5f)]
+    [InlineData(9, -0.5f, 1, 0.5f)]
+    [InlineData(0, -1, 10, 1)]       // corner to corner, along the diagonal
+    [InlineData(3, 0, 3, 0.75f)]
+    public void A_straight_corridor_gives_the_straight_distance(float x0, float y0, float x1, float y1)
+    {
+        // Collinear joints must not add corners.
+        var agent = new NavAgent(NavMesh.Build(Corridors.Line(1, (0, 0), (2.5f, 0), (5, 0), (10, 0))));
+        var from = new Vector3(x0, y0, 0);
+        var to = new Vector3(x1, y1, 0);
+
+        Assert.True(agent.Warp(from));
+        Assert.True(agent.SetDestination(to));
+
+        Assert.False(agent.PathPending);
+        Assert.True(agent.HasPath);
+        Assert.Equal([from, to], agent.Corners);
+        Assert.Equal(Vector3.Distance(from, to), NavAgent.PathLength(agent.Corners), 4);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 10, 10)]
+    [InlineData(10, 10, 0, 0)]
+    public void A_bend_puts_a_corner_at_the_inside_of_the_turn(float x0, float y0, float x1, float y1)
+    {
+        // Right 10, then up 10 (a ladder): the straight line between the ends leaves the corridor.
+        var agent = new NavAgent(NavMesh.Build(Corridors.Line(1, (0, 0), (10, 0), (10, 10))));
+
+        agent.Warp(new Vector3(x0, y0, 0));
+        Assert.True(agent.SetDestination(new Vector3(x1, y1, 0)));
+
+        Assert.Equal(3, agent.Corners.Count);
+        AssertNear(new Vector3(9, 1, 0), agent.Corners[1]);
+        Assert.Equal(2 * MathF.Sqrt(82), NavAgent.PathLength(agent.Corners), 3);
+    }
+
+    [Theory]
+    [InlineData(false, 10, 20, 10, 0, 20)]    // down the drop
+    [InlineData(false, 10, 0, 10, 20, 196.0112f)]  // cannot climb it: all the way round
+    [InlineData(true, 10, 0, 10, 20, 20)]
+    [InlineData(false, 90, 0, 90, 20, 36.1108f)]  // round the end is shorter than walking back to the link
+    public void A_one_way_link_is_taken_forward_but_not_backward(bool twoWay, float x0, float y0, float x1, float y1, float length)
+    {
+        var agent = new NavAgent(NavMesh.Build(Corridors.UTurn(Corridors.Link(10, 20, 10, 0, twoWay))));
+
+        agent.Warp(new Vector3(x0, y0, 0));
+        Assert.True(agent.SetDestination(new Vector3(x1, y1, 0)));
+
+        Assert.Equal(length, NavAgent.PathLength(agent.Corners), 3);
+    }
+
+    [Fact]
+    public void The_teleport_from_the_finish_to_the_start_does_not_bring_the_start_near_the_finish()
+    {
+        // A lap: out along the bottom floor, back along the top one to the finish above the start.
+        var start = new Vector3(2, 0, 0);
+        var finish = new Vector3(2, 20, 0);
+        var mesh = NavMesh.Build(Corridors.UTurn(Corridors.Link(finish.X, finish.Y, start.X, start.Y)));
+        var agent = new NavAgent(mesh);
+
+        agent.Warp(start);
+        agent.SetDestination(finish);
+        var fromStart = NavAgent.PathLength(agent.Corners);
+        agent.Warp(new Vector3(50, 20, 0));
+        agent.SetDestination(finish);
+        var fromHalfWayBack = NavAgent.PathLength(agent.Corners);
+
+        Assert.True(fromStart > 190, $"{fromStart}");
+        Assert.Equal(48, fromHalfWayBack, 3);
+    }
+
+    [Theory]
+    [InlineData(5, 0.5f, 5, 0.5f)]
+    [InlineData(5, 1, 5, 2.5f)]   // the destination snaps onto the same point of the wall
+    public void A_path_from_the_destination_itself_is_there_with_no_length(float x, float y, float toX, float toY)
+    {
+        var agent = new NavAgent(Straight);
+        agent.Warp(new Vector3(x, y, 0));
+
+        Assert.True(agent.SetDestination(new Vector3(toX, toY, 0)));
+
+        Assert.True(agent.HasPath);
+        Assert.False(agent.PathPending);
+        Assert.Equal([new Vector3(x, y, 0), new Vector3(x, y, 0)], agent.Corners);
+        Assert.Equal(0f, NavAgent.PathLength(agent.Corners));
+    }
+
+    [Fact]
+    public void A_request_is_refused_off_the_mesh_and_clears_the_old_path()
+    {
+        var agent = new NavAgent(Straight);
+        agent.Warp(new Vector3(1, 0, 0));
+        agent.SetDestination(new Vector3(9, 0, 0));
+
+        Assert.False(agent.SetDestination(new Vector3(9, 10, 0)));
+        Assert.False(agent.HasPath);
+        Assert.Empty(agent.Corners);
+
+        Assert.False(agent.Warp(new Vector3(1, 10, 0)));
+        Assert.False(agent.SetDestination(new Vector3(9, 0, 0)));
+        Assert.False(new NavAgent().Warp(Vector3.Zero));
+    }
+
+    [Fact]
+    public void Later_requests_do_not_keep_anything_of_earlier_ones()
+    {
+        var agent = new NavAgent(NavMesh.Build(Corridors.UTurn(Corridors.Link(10, 20, 10, 0))));
+        agent.Warp(new Vector3(10, 0, 0));
+        agent.SetDestination(new Vector3(10, 20, 0));
+        var first = agent.Corners.ToList();
+
+        agent.Warp(new Vector3(10, 20, 0));
+        agent.SetDestination(new Vector3(10, 0, 0));
+        Assert.Equal(2, agent.Corners.Count);
+
+        agent.Warp(new Vector3(10, 0, 0));
+        agent.SetDestination(new Vector3(10, 20, 0));
+        Assert.Equal(first, agent.Corners);
+        Assert.Equal(4, first.Count);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Paths_through_a_zigzag_stay_inside_the_corridor(int seed)
+    {
+        var random = new SeededRandom(seed);
+        var points = new List<(float, float)>();
+        for (var i = 0; i < 40; i++) points.Add((i * 6f, random.Range(0f, 8f)));
+        var mesh = NavMesh.Build(Corridors.Line(1.5f, points.ToArray()));
+        var agent = new NavAgent(mesh);
+        var (lastX, lastY) = points[^1];
+
+        agent.Warp(new Vector3(0, points[0].Item2, 0));
+        Assert.True(agent.SetDestination(new Vector3(lastX, lastY, 0)));
+
+        var corners = agent.Corners;
+        for (var i = 1; i < corners.Count; i++)
+        {
+            for (var t = 0f; t <= 1f; t += 0.05f)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], t);
+                Assert.True(mesh.SamplePosition(p, 1e-3f, out _), $"{p} on the way from {corners[i - 1]} to {corners[i]} is off the corridor");
+            }
+        }
+        var straight = Vector3.Distance(corners[0], corners[^1]);
+        var racingLine = points.Zip(points.Skip(1), (a, b) => Vector2.Distance(new(a.Item1, a.Item2), new(b.Item1, b.Item2))).Sum();
+        var length = NavAgent.PathLength(corners);
+        Assert.InRange(length, straight, racingLine);
+    }
+
+    public static TheoryData<Vector3[], float> Lengths => new()
+    {
+        { [], 0 },
+        { [new Vector3(3, 4, 0)], 0 },
+        { [new Vector3(0, 0, 0), new Vector3(3, 4, 0)], 5 },
+        { [new Vector3(0, 0, 0), new Vector3(3, 4, 0), new Vector3(3, 4, 12)], 17 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lengths))]
+    public void Path_length_sums_the_segments(Vector3[] corners, float length)
+    {
+        Assert.Equal(length, NavAgent.PathLength(corners));
+    }
+}
