@@ -15,6 +15,7 @@ public class Pq_SettingsManager : Component
     public int marketingMapID;
     public int marketingLevelCount;
     public bool useCustomTheme;
+    public bool useProps;
 
     internal static void ResetStatics() => instance = null;
 

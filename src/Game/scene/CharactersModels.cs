@@ -68,6 +68,7 @@ public static class CharactersModels
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller ?? CharactersAnimator.Shared;
         character.anim = animator;
+        root.AddComponent<Pq_RootMotionManager>();
         return character;
     }
 
