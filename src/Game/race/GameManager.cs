@@ -139,7 +139,7 @@ public partial class GameManager : Component
 
     public List<Controller> GetAllPlayers() => players;
 
-    public List<Controller> GetActivePlayers() => players.Where(p => p.isPlayerActive).ToList();
+    public List<Controller> GetActivePlayers() => players.Where(p => p.IsAlive && p.isPlayerActive).ToList();
 
     public int GetActivePlayerOnGame() => players.Count(p => p.isPlayerActive);
 
