@@ -57,7 +57,7 @@ internal sealed partial class NavQuery
         var apex = _portalLeft[0];
         var left = apex;
         var right = apex;
-        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        int leftIndex = 0, rightIndex = 0;
         AddCorner(corners, apex);
 
         for (var i = 1; i < count; i++)
@@ -74,12 +74,7 @@ internal sealed partial class NavQuery
                 }
                 else
                 {
-                    apex = left;
-                    apexIndex = leftIndex;
-                    AddCorner(corners, apex);
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
+                    i = MoveApex(left, leftIndex);
                     continue;
                 }
             }
@@ -93,16 +88,20 @@ internal sealed partial class NavQuery
                 }
                 else
                 {
-                    apex = right;
-                    apexIndex = rightIndex;
-                    AddCorner(corners, apex);
-                    left = right = apex;
-                    leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
+                    i = MoveApex(right, rightIndex);
                 }
             }
         }
         AddCorner(corners, _portalLeft[count - 1]);
+
+        // Scanning goes on from the portal after the new apex.
+        int MoveApex(Vector2 corner, int index)
+        {
+            apex = left = right = corner;
+            leftIndex = rightIndex = index;
+            AddCorner(corners, corner);
+            return index;
+        }
     }
 
     private static void AddCorner(List<Vector3> corners, Vector2 point)

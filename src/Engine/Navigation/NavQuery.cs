@@ -68,7 +68,7 @@ internal sealed partial class NavQuery
 
     private void Prepare(NavMesh mesh)
     {
-        if (!ReferenceEquals(mesh, _mesh) || _cost.Length != mesh.PolygonCount)
+        if (!ReferenceEquals(mesh, _mesh))
         {
             _mesh = mesh;
             var n = mesh.PolygonCount;
