@@ -28,8 +28,11 @@ public static class GameStatics
         UiManagerNew.ResetStatics();
         Pq_StoreManager.ResetStatics();
         Pq_SettingsManager.ResetStatics();
+        SeasonManager.ResetStatics();
         Pq_RankingManager.ResetStatics();
         Pq_CoinManager.ResetStatics();
+        Pq_ThemeManager.ResetStatics();
+        Pq_MapRecordManager.ResetStatics();
         TrackMaterials.Reset();
     }
 }
