@@ -25,7 +25,7 @@ public sealed class TrackRaceTests
         {
             var p = runner.Transform.Position;
             finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
-            return runner.currentLapCount == n;
+            return race.Laps.Count == n;
         }
 
         race.World.RunUntil(() => Lap(1), LapFrameCap, $"track {track}, lap 1", runner);
@@ -46,12 +46,13 @@ public sealed class TrackRaceTests
     public void The_player_takes_the_coins_it_runs_through_and_a_computer_runner_leaves_them(bool computer, int taken)
     {
         var race = new Race(1, new RunnerSettings { Computer = computer });
+        var balance = race.World.Game.GoldCount;
 
-        race.World.RunUntil(() => race.Runner.currentLapCount == 1, LapFrameCap, "lap 1", race.Runner);
+        race.World.RunUntil(() => race.Laps.Count == 1, LapFrameCap, "lap 1", race.Runner);
 
         Assert.Equal(20 - taken, race.Coins.activeCoins.Count);
         Assert.Equal(taken, race.Coins.collectedCoinCountInOneLevel);
-        Assert.Equal(taken, race.World.Game.GoldCount);
+        Assert.Equal(balance + taken, race.World.Game.GoldCount);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public sealed class TrackRaceTests
         Assert.InRange(entry.distance, 142 - x - 1, 142 - x + 1);
         Assert.Equal(0, entry.lapCount);
 
-        race.World.RunUntil(() => race.Runner.currentLapCount == 1, LapFrameCap, "lap 1", race.Runner);
+        race.World.RunUntil(() => race.Laps.Count == 1, LapFrameCap, "lap 1", race.Runner);
         race.World.Host.Step(2);
         Assert.Equal(1, entry.lapCount);
         Assert.InRange(entry.distance, 135, 143);
