@@ -110,6 +110,8 @@ public sealed class TestWorld
         Assert.Fail($"{what}: not reached within {maxFrames} frames (frame {Scene.Time.FrameCount}{state})");
     }
 
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
     public void Tap()
     {
         Scene.Input.Tap(new Vector2(640, 360));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.obstacles;
 using Ledgerun.Game.runner;
+using Ledgerun.Game.scene;
 
 namespace Ledgerun.Game.Tests.runner;
 
@@ -117,6 +118,26 @@ public class JumpDispatchTests
 
         Assert.Equal(stopped, rig.World.Log.Contains(LogLevel.Info, "stopeed"));
         Assert.Equal(stopped ? Vector3.Zero : new Vector3(7, 0, 0), r.rigid.Velocity);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void A_press_anywhere_makes_the_racing_player_jump_and_computer_runners_never_read_it(bool computer, bool racing, bool jumps)
+    {
+        var w = TestWorld.Create();
+        w.FlatRun(40);
+        var r = w.Runner(Vector3.Zero, new RunnerSettings { Computer = computer });
+        w.StartRace(r);
+        w.Host.Step(4);
+        r.isGamePlaying = racing;
+
+        w.Tap();
+        w.Host.Step(2);
+
+        Assert.Equal(jumps, r.rigid.Velocity.Y > 5);
+        Assert.Equal(jumps, r.lastJumpTime > 0);
     }
 
     public static TheoryData<PlayerState, bool, bool, bool> CanJumpRows => new()

@@ -83,13 +83,15 @@ public class LifeCycleTests
     {
         var w = TestWorld.Create();
         w.FlatRun(200);
-        var r = w.Runner(new Vector3(0, 3, 0));
+        // High enough that the fall outlasts the longest wait and coast.
+        var r = w.Runner(new Vector3(0, 12, 0));
         w.StartRace(r);
         w.Host.Step(8);
         Assert.Equal(PlayerState.OnAir, r.playerState);
 
         r.FinishGame(false);
         w.RunUntil(() => r.playerState == PlayerState.OnGround, 200, "landing", r);
+        Assert.True(r.isGamePlaying);
         var landed = w.Scene.Time.FrameTime;
         w.RunUntil(() => !r.isGamePlaying, 100, "finish reset", r);
         var waited = w.Scene.Time.FrameTime - landed;
@@ -98,6 +100,24 @@ public class LifeCycleTests
         Assert.InRange(waited, 0.1f, 0.3f + 0.5f + 2 * TestWorld.Frame);
         Assert.Contains(r.currentAnim!.GetFloat("CryType"), new[] { 0f, 1f });
         Assert.Equal("Cry", r.currentAnim.GetCurrentStateInfo().Name);
+    }
+
+    [Fact]
+    public void A_finish_at_running_speed_coasts_down_before_the_reset()
+    {
+        var (w, r) = OnFlatGround();
+        w.RunFor(2);
+        Assert.True(r.rigid.Velocity.X > 6.9f);
+
+        r.FinishGame(true);
+        var slowest = float.MaxValue;
+        w.RunUntil(() =>
+        {
+            if (r.isGamePlaying) slowest = MathF.Min(slowest, r.rigid.Velocity.X);
+            return !r.isGamePlaying;
+        }, 100, "finish reset", r);
+
+        Assert.True(slowest < 6, $"slowest {slowest}");
     }
 
     [Fact]
