@@ -1,6 +1,9 @@
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Storage;
+using Ledgerun.Game.devtools;
 using Ledgerun.Game.race;
+using Ledgerun.Game.runner;
+using Ledgerun.Game.scene;
 using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.common;
@@ -18,6 +21,19 @@ public static class GameStatics
         WebPage.Reset();
         RemoteConfigController.ResetToDefaults();
         Pq_BasicCoroutineHandler.ResetStatics();
+        Controller.ResetStatics();
+        GameManager.ResetStatics();
+        Pq_AILevels.ResetStatics();
+        Pq_AiSkinManager.ResetStatics();
+        UiManagerNew.ResetStatics();
+        Pq_StoreManager.ResetStatics();
+        Pq_SettingsManager.ResetStatics();
+        SeasonManager.ResetStatics();
+        Pq_RankingManager.ResetStatics();
+        Pq_CoinManager.ResetStatics();
+        Pq_ThemeManager.ResetStatics();
+        Pq_MapRecordManager.ResetStatics();
+        TrackMaterials.Reset();
         MultiLanguageControl.ResetStatics();
     }
 }

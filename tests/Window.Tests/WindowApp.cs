@@ -1,0 +1,150 @@
+using System.Numerics;
+using Ledgerun.Engine.Raylib;
+using System.Globalization;
+using Ledgerun.Engine.Raylib.Ui;
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
+using Ledgerun.Engine.UI.Fonts;
+
+namespace Ledgerun.Window.Tests;
+
+/// <summary>
+/// The program the window tests start under Xvfb: a test scene with boxes, a capsule, texts in every
+/// language and a UI button. It prints "READY x y w h" with the button's pixel rectangle, reports raw
+/// pointer presses and the button's clicks on standard output, saves a screenshot after the click, and exits.
+/// </summary>
+public static class WindowApp
+{
+    public const string Flag = "--window-scene";
+    public const int FrameCap = 1800;
+
+    public static readonly (string Language, string Text)[] Texts =
+    [
+        ("EN", "Tap to jump"), ("TR", "Zıplamak için dokun: ğĞ şŞ ıİ"), ("PT", "Toque para saltar: ção"),
+        ("DE", "Tippen zum Springen: ßäöü"), ("FR", "Touchez pour sauter : œé"), ("ES", "Toca para saltar: ñ ¿¡"),
+        ("IT", "Tocca per saltare: è"), ("RU", "Нажми, чтобы прыгнуть"), ("ZH", "点击跳跃 排行榜"),
+        ("KO", "탭하여 점프 순위표"), ("JA", "タップでジャンプ ランキング"),
+    ];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2 || args[0] != Flag)
+        {
+            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png");
+            return 2;
+        }
+        if (!Display.Available(out var message))
+        {
+            Console.Error.WriteLine(message);
+            return 3;
+        }
+        var shot = args[1];
+        using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
+        using var ui = new UiLayer();
+        host.Layers.Add(ui);
+        BuildScene(host.Scene);
+        var (canvas, button) = BuildUi(host.Scene);
+        var clickedAt = -1;
+        button.OnClick.AddListener(() =>
+        {
+            Say("BUTTON CLICKED");
+            clickedAt = host.Scene.Time.FrameCount;
+        });
+        host.Scene.CreateObject("Pointer Probe").AddComponent<PointerProbe>();
+        for (var frame = 0; frame < FrameCap && !host.CloseRequested; frame++)
+        {
+            host.Tick();
+            if (frame == 30)
+            {
+                var r = canvas.ScreenRectOf(button.SceneObject.GetComponent<RectTransform>()!);
+                Say(string.Create(CultureInfo.InvariantCulture, $"READY {r.X} {r.Y} {r.Width} {r.Height}"));
+            }
+            if (clickedAt >= 0 && host.Scene.Time.FrameCount == clickedAt + 2) host.RequestScreenshot(shot);
+            if (clickedAt >= 0 && host.Scene.Time.FrameCount == clickedAt + 3)
+            {
+                Say("DONE");
+                return File.Exists(shot) ? 0 : 1;
+            }
+        }
+        Say("TIMED OUT waiting for a click");
+        return 4;
+    }
+
+    /// <summary>Reads the raw pointer inside the frame, as game code does: it arrives whatever the UI does with it.</summary>
+    private sealed class PointerProbe : Component
+    {
+        protected override void OnUpdate()
+        {
+            var input = Scene.Input;
+            if (input.PointerPressed) Say(string.Create(CultureInfo.InvariantCulture, $"POINTER DOWN {input.PointerPosition.X} {input.PointerPosition.Y}"));
+            if (input.PointerReleased) Say(string.Create(CultureInfo.InvariantCulture, $"POINTER UP {input.PointerPosition.X} {input.PointerPosition.Y}"));
+        }
+
+        protected override void OnApplicationPause(bool paused) => Say(paused ? "APPLICATION PAUSED" : "APPLICATION RESUMED");
+    }
+
+    private static void Say(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+    }
+
+    /// <summary>One text per language in its font set, and a button in the bottom right.</summary>
+    private static (Canvas, Button) BuildUi(Scene scene)
+    {
+        var catalog = FontCatalog.Load();
+        var canvas = Ui.CreateCanvas(scene, "Canvas");
+        for (var i = 0; i < Texts.Length; i++)
+        {
+            var (language, value) = Texts[i];
+            var rect = Ui.CreateRect(scene, language, canvas.Transform, new Vector2(700, 34), new Vector2(-270, 330 - i * 34));
+            var text = rect.SceneObject.AddComponent<Text>();
+            text.Font = catalog[ScriptOf(language)].Font;
+            text.FontSize = 28;
+            text.Value = language + "  " + value;
+        }
+        var buttonRect = Ui.CreateRect(scene, "Jump Button", canvas.Transform, new Vector2(240, 90), new Vector2(460, -245));
+        buttonRect.SceneObject.AddComponent<Image>().Color = new Color(0.15f, 0.75f, 0.3f);
+        var button = buttonRect.SceneObject.AddComponent<Button>();
+        var label = Ui.CreateRect(scene, "Label", buttonRect.Transform, new Vector2(240, 90)).SceneObject.AddComponent<Text>();
+        label.Font = catalog[FontScript.EN].Font;
+        label.Alignment = Alignment.MiddleCenter;
+        label.Value = "Jump";
+        return (canvas, button);
+    }
+
+    private static FontScript ScriptOf(string language) => language switch
+    {
+        "RU" => FontScript.RU,
+        "ZH" => FontScript.ZH,
+        "KO" => FontScript.KO,
+        "JA" => FontScript.JA,
+        _ => FontScript.EN,
+    };
+
+    /// <summary>A red box on the right, a blue one on the left, a yellow capsule between, seen from straight ahead.</summary>
+    private static void BuildScene(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.Position = new Vector3(0, 1, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.15f, 0.18f, 0.22f);
+        scene.CreateObject("Light").AddComponent<Light>().Transform.EulerAngles = new Vector3(40, -20, 0);
+
+        MeshRenderer Put(string name, PrimitiveType type, Vector3 at, Vector3 scale, Color colour)
+        {
+            var o = scene.CreateObject(name);
+            o.Transform.Position = at;
+            o.Transform.LocalScale = scale;
+            return o.AddComponent<MeshRenderer>().Use(type, new Material(name) { Color = colour });
+        }
+        Put("Ground", PrimitiveType.Cube, new Vector3(0, -1.5f, 0), new Vector3(14, 1, 4), new Color(0.7f, 0.7f, 0.7f));
+        Put("Right Box", PrimitiveType.Cube, new Vector3(3.5f, 0, 0), new Vector3(2, 2, 2), new Color(0.9f, 0.1f, 0.1f)).Transform.EulerAngles = new Vector3(0, 25, 0);
+        Put("Left Box", PrimitiveType.Cube, new Vector3(-3.5f, 0, 0), new Vector3(2, 2, 2), new Color(0.1f, 0.2f, 0.9f));
+        Put("Runner", PrimitiveType.Capsule, new Vector3(0, 0, 0), new Vector3(1, 1, 1), new Color(0.95f, 0.8f, 0.1f))
+            .SceneObject.AddComponent<TextLabel3D>().Offset = new Vector3(0, 1.4f, 0);
+        scene.FindObjectOfType<TextLabel3D>()!.Text = "Player";
+    }
+}
