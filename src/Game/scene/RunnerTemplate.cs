@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Animation;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
@@ -69,7 +70,9 @@ public static class RunnerTemplate
         root.AddComponent<Pq_LadderControl>();
         root.AddComponent<Pq_ZiplineControl>();
         root.AddComponent<Pq_PoleControl>();
-        root.AddComponent<Pq_SwingControl>();
+        var swing = root.AddComponent<Pq_SwingControl>();
+        swing.useNewAnimation = true;
+        swing.spinCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
         root.AddComponent<Pq_RopeControl>();
         root.AddComponent<Pq_AirBootsControl>();
         if (s.Computer) root.AddComponent<Pq_AIPlayerNew>();
