@@ -1,6 +1,9 @@
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Storage;
+using Ledgerun.Game.devtools;
 using Ledgerun.Game.race;
+using Ledgerun.Game.runner;
+using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.common;
 
@@ -17,5 +20,12 @@ public static class GameStatics
         WebPage.Reset();
         RemoteConfigController.ResetToDefaults();
         Pq_BasicCoroutineHandler.ResetStatics();
+        Controller.ResetStatics();
+        GameManager.ResetStatics();
+        Pq_AILevels.ResetStatics();
+        Pq_AiSkinManager.ResetStatics();
+        UiManagerNew.ResetStatics();
+        Pq_StoreManager.ResetStatics();
+        Pq_SettingsManager.ResetStatics();
     }
 }

@@ -1,0 +1,7 @@
+using Ledgerun.Engine.Scene;
+
+namespace Ledgerun.Game.obstacles;
+
+public class Pq_RopeExit : Component
+{
+}

@@ -1,0 +1,18 @@
+using Ledgerun.Engine.Physics;
+
+namespace Ledgerun.Game.runner;
+
+/// <summary>
+/// The physics layers of a race. Ground and walls are what the runner's probes see; trigger volumes sit
+/// apart so no probe ever hits one; runners never touch each other, since a whole roster starts on one point.
+/// </summary>
+public static class GameLayers
+{
+    public const int Ground = 8;
+    public const int Trigger = 9;
+    public const int Runner = 10;
+
+    public const int GroundMask = 1 << Ground;
+
+    public static void Apply(PhysicsWorld world) => world.IgnoreLayerCollision(Runner, Runner);
+}
