@@ -24,6 +24,8 @@ public static class GameStatics
         GameManager.ResetStatics();
         Pq_AILevels.ResetStatics();
         Pq_AiSkinManager.ResetStatics();
+        Pq_AIPlayerNew.ResetStatics();
+        Pq_ThemeManager.ResetStatics();
         UiManagerNew.ResetStatics();
         Pq_StoreManager.ResetStatics();
         Pq_SettingsManager.ResetStatics();

@@ -1,27 +1,44 @@
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Storage;
 
 namespace Ledgerun.Game.race;
 
-/// <summary>The adaptive opponent level: up after a won normal race, down after any other.</summary>
+/// <summary>
+/// The adaptive opponent level, kept in the store: up after a won normal race, down after any other. Every
+/// property reads or writes the store at each use, so a restarted game picks up where the last one stopped.
+/// </summary>
 public class Pq_AILevels
 {
-    private static Pq_AILevels? _instance;
+    public const int MinLevel = 10;
+    public const int MaxStoredLevel = 100;
 
-    private int _currentAILevel = 10;
+    private static Pq_AILevels? _instance;
 
     public static Pq_AILevels Instance() => _instance ??= new Pq_AILevels();
 
     internal static void ResetStatics() => _instance = null;
 
-    public int IncreaseAmount { get; set; } = 5;
-    public int DecreaseAmount { get; set; } = 5;
-
     public int CurrentAILevel
     {
-        get => Math.Clamp(_currentAILevel, 10, Math.Max(10, RemoteConfigController.AIMaxValue));
-        set => _currentAILevel = Math.Clamp(value, 10, 100);
+        get => Math.Clamp(Store.GetInt("CurrentAILevel", MinLevel), MinLevel, Math.Max(MinLevel, RemoteConfigController.AIMaxValue));
+        set => Store.SetInt("CurrentAILevel", Math.Clamp(value, MinLevel, MaxStoredLevel));
     }
 
+    public int IncreaseAmount
+    {
+        get => Store.GetInt("IncreaseAmount", 5);
+        set => Store.SetInt("IncreaseAmount", value);
+    }
+
+    public int DecreaseAmount
+    {
+        get => Store.GetInt("DecreaseAmount", 5);
+        set => Store.SetInt("DecreaseAmount", value);
+    }
+
+    private static IKeyValueStore Store => KeyValueStore.Current;
+
+    /// <summary>A normal race's outcome for the player: rank 1 raises the level up to the ceiling, any other rank lowers it.</summary>
     public void RaceFinished(int rank)
     {
         var level = CurrentAILevel;
