@@ -99,9 +99,10 @@ public class Pq_AiSkinManager : Component
         }
         var fitting = list.Find(Fits);
         if (fitting != null) return fitting;
-        // Too few textures for the runners: a repeat is better than searching forever.
-        Log.Warning($"Pq_AiSkinManager.{listName} has too few textures besides the player's shirt for {aiMaterials.Count} computer runners; '{drawn.Name}' is worn twice");
-        return drawn;
+        // Too few textures for the runners: a repeat is better than searching forever, and better than the player's shirt.
+        var repeat = list.Find(t => t != shirt) ?? drawn;
+        Log.Warning($"Pq_AiSkinManager.{listName} has too few textures besides the player's shirt for {aiMaterials.Count} computer runners; '{repeat.Name}' is worn twice");
+        return repeat;
     }
 
     public Texture GetRandomSkin() => skins[Scene.Random.Range(0, skins.Count)];
