@@ -24,10 +24,13 @@ public static class GameStatics
         GameManager.ResetStatics();
         Pq_AILevels.ResetStatics();
         Pq_AiSkinManager.ResetStatics();
-        Pq_AIPlayerNew.ResetStatics();
-        Pq_ThemeManager.ResetStatics();
         UiManagerNew.ResetStatics();
         Pq_StoreManager.ResetStatics();
         Pq_SettingsManager.ResetStatics();
+        SeasonManager.ResetStatics();
+        Pq_RankingManager.ResetStatics();
+        Pq_CoinManager.ResetStatics();
+        Pq_ThemeManager.ResetStatics();
+        Pq_MapRecordManager.ResetStatics();
     }
 }

@@ -33,13 +33,6 @@ public class Pq_AIPlayerNew : Component
     public Dictionary<Pq_TriggerInfo, float> triggersEntered = new();
     public bool isPerfectClimbingUp;
 
-    /// <summary>The zero-based index of the track being raced; a few tracks tune the delays.</summary>
-    internal static Func<int> TrackIndex = DefaultTrackIndex;
-
-    internal static void ResetStatics() => TrackIndex = DefaultTrackIndex;
-
-    private static int DefaultTrackIndex() => 0;
-
     protected override void OnStart()
     {
         player = GetComponent<Controller>();
@@ -241,6 +234,9 @@ public class Pq_AIPlayerNew : Component
         (!isOptionalHint && TrackIndex() > 14) || hardnessLevel >= Scene.Random.Range(0, 101);
 
     public bool IsTrapped() => player != null && player.currentLapCount == 0 && hardnessLevel < Scene.Random.Range(0, 100);
+
+    /// <summary>The zero-based index of the track being raced; a few tracks tune the delays.</summary>
+    private static int TrackIndex() => GameManager.Instance?.currentMapIndex ?? 0;
 
     private float ReactionDelay(float lo, float hi)
     {

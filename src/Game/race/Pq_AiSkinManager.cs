@@ -1,6 +1,5 @@
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
-using Ledgerun.Engine.Storage;
 using Ledgerun.Game.runner;
 using Ledgerun.Game.screens;
 
@@ -24,16 +23,7 @@ public class Pq_AiSkinManager : Component
     public List<Texture> colors = new();
     public Pq_MaterialColorPair materialColorPair = new();
 
-    /// <summary>The season number the chances grow with.</summary>
-    internal static Func<int> CurrentSeason = DefaultSeason;
-
-    internal static void ResetStatics()
-    {
-        instance = null;
-        CurrentSeason = DefaultSeason;
-    }
-
-    private static int DefaultSeason() => KeyValueStore.Current.GetInt("CurrentSeason", 1);
+    internal static void ResetStatics() => instance = null;
 
     protected override void OnCreate() => instance = this;
 
@@ -55,7 +45,7 @@ public class Pq_AiSkinManager : Component
     private void GameManager_StartSearchingEvent() => GenerateRandomSkins();
 
     /// <summary>The season chance c: a draw from 0 to 100 succeeds when it is at most c.</summary>
-    public int GetRandomize() => CurrentSeason() switch
+    public int GetRandomize() => SeasonManager.CurrentSeason switch
     {
         <= 2 => 0,
         3 => 10,

@@ -20,7 +20,7 @@ public sealed class BrainWorld
         World.FlatRun(600);
         Runner = World.Runner(Vector3.Zero, new RunnerSettings { Computer = true, Name = "Computer" });
         Brain = Runner.GetComponent<Pq_AIPlayerNew>()!;
-        Pq_AIPlayerNew.TrackIndex = () => trackIndex;
+        World.Game.currentMapIndex = trackIndex;
         if (race) World.StartRace(Runner);
         else World.Host.Step();
         World.Scene.Random = Random;
