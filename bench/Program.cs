@@ -6,13 +6,14 @@ public static class Program
     {
         var which = args.Length > 0 ? args[0] : "all";
         var rest = args.Skip(1).ToArray();
-        var code = 0;
-        if (which is "frame" or "all") code |= FrameLoopBench.Run(rest);
-        if (which is not ("frame" or "all"))
+        switch (which)
         {
-            Console.Error.WriteLine("usage: Ledgerun.Bench [all|frame]");
-            return 2;
+            case "frame": return FrameLoopBench.Run(rest);
+            case "physics": return PhysicsBench.Run(rest);
+            case "all": return FrameLoopBench.Run(rest) | PhysicsBench.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Ledgerun.Bench [all|frame|physics] [args]");
+                return 2;
         }
-        return code;
     }
 }

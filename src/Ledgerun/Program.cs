@@ -1,10 +1,70 @@
+using Ledgerun.Engine.Raylib;
+using Ledgerun.Engine.Scene;
+
 namespace Ledgerun;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Out.WriteLine("Ledgerun: the window is not built yet; nothing to play.");
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Ledgerun: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunHeadless(CommandLine options)
+    {
+        var host = new HeadlessHost();
+        DevScene.Build(host.Scene);
+        var seconds = options.Seconds ?? 3f;
+        if (options.Frames is { } frames) host.Step(frames);
+        else host.RunFor(seconds);
+        Console.Out.WriteLine($"Ledgerun ran headless: {host.Scene.Time.FrameCount} frames, {host.Scene.Time.FrameTime:0.00} s of game time " +
+            "in the development scene (no race, no window).");
+        return 0;
+    }
+
+    private static int RunWindow(CommandLine options)
+    {
+        if (!Display.Available(out var message))
+        {
+            Console.Error.WriteLine(message);
+            return 3;
+        }
+        var desktop = new DesktopOptions { Width = options.Width, Height = options.Height, VSync = options.VSync, FrameRate = options.Fps };
+        using var host = new DesktopHost(new Scene(new SeededRandom(Environment.TickCount)), desktop);
+        DevScene.Build(host.Scene);
+
+        var elapsed = 0f;
+        var frames = 0;
+        bool Reached(float? seconds, int? frameCount) =>
+            (seconds is { } s && elapsed >= s) || (frameCount is { } n && frames >= n);
+        void Tick()
+        {
+            host.Tick();
+            elapsed += host.Scene.Time.UnscaledDeltaTime;
+            frames++;
+        }
+
+        if (options.ScreenshotPath is { } path)
+        {
+            var after = options.Frames == null ? options.After ?? 1f : options.After;
+            while (!host.CloseRequested && !Reached(after, options.Frames)) Tick();
+            host.RequestScreenshot(path);
+            Tick();
+            return File.Exists(path) ? 0 : 1;
+        }
+        while (!host.CloseRequested && !Reached(options.Seconds, options.Frames)) Tick();
         return 0;
     }
 }

@@ -7,30 +7,19 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
     private Axis _direction = Axis.Y;
-    private Vector3 _center;
 
     /// <summary>Scaled by the larger of the two axes across the capsule.</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!CheckFinite(value, "radius")) return;
-            _radius = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _radius, value, "radius");
     }
 
     /// <summary>Full height, caps included; below twice the radius the capsule is a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!CheckFinite(value, "height")) return;
-            _height = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _height, value, "height");
     }
 
     public Axis Direction
@@ -43,18 +32,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            if (!CheckFinite(value, "centre")) return;
-            _center = value;
-            GeometryChanged();
-        }
-    }
-
-    internal override ShapeSpec MakeSpec(Vector3 offset, Quaternion rotation, Vector3 scale)
+    internal override ShapeGeometry MakeGeometry(Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         var (across, along) = _direction switch
@@ -63,6 +41,6 @@ public sealed class CapsuleCollider : Collider
             Axis.Z => (MathF.Max(s.X, s.Y), s.Z),
             _ => (MathF.Max(s.X, s.Z), s.Y),
         };
-        return ShapeSpec.Capsule(_radius * across, _height * along, _direction, offset + Vector3.Transform(_center * scale, rotation), rotation);
+        return ShapeGeometry.Capsule(_radius * across, _height * along, _direction, CenterIn(offset, rotation, scale), rotation);
     }
 }

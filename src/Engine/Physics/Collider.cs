@@ -14,6 +14,7 @@ public abstract class Collider : Component
     private bool _isTrigger;
     private float _friction;
     private float _restitution;
+    private Vector3 _center;
     private PhysicsWorld? _world;
     private PhysicsBody? _staticBody;
     private Action<Transform>? _onPose;
@@ -56,10 +57,17 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Centre of the shape in the object's local space, before its scale.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetGeometry(ref _center, value, "centre");
+    }
+
     public Rigidbody? AttachedRigidbody => Record != null ? Record.Body.Owner : FindRigidbody();
 
     /// <summary>The geometry in the body's space: offset and rotation of this transform there, and its world scale.</summary>
-    internal abstract ShapeSpec MakeSpec(Vector3 offset, Quaternion rotation, Vector3 scale);
+    internal abstract ShapeGeometry MakeGeometry(Vector3 offset, Quaternion rotation, Vector3 scale);
 
     protected internal override void OnEnable()
     {
@@ -87,14 +95,29 @@ public abstract class Collider : Component
         if (Record != null) Refresh(force: true);
     }
 
-    private protected bool CheckFinite(Vector3 v, string what)
+    private protected void SetGeometry(ref Vector3 field, Vector3 value, string what)
     {
-        if (Vec.IsFinite(v)) return true;
-        Log.Error($"{GetType().Name} on '{OwnerOrNull?.Name}': {what} {v} is not a finite value; kept the old one.");
-        return false;
+        if (!Finite(Vec.IsFinite(value), what, value)) return;
+        field = value;
+        GeometryChanged();
     }
 
-    private protected bool CheckFinite(float v, string what) => CheckFinite(new Vector3(v), what);
+    private protected void SetGeometry(ref float field, float value, string what)
+    {
+        if (!Finite(float.IsFinite(value), what, value)) return;
+        field = value;
+        GeometryChanged();
+    }
+
+    private bool Finite(bool finite, string what, object value)
+    {
+        if (!finite) Log.Error($"{GetType().Name} on '{OwnerOrNull?.Name}': {what} {value} is not a finite value; kept the old one.");
+        return finite;
+    }
+
+    /// <summary>Where the centre lands in the body: offset and rotation of this transform there, and its world scale.</summary>
+    private protected Vector3 CenterIn(Vector3 offset, Quaternion rotation, Vector3 scale) =>
+        offset + Vector3.Transform(_center * scale, rotation);
 
     /// <summary>Moves the shape to the body it now belongs to (a Rigidbody came or went).</summary>
     internal void Reattach()
@@ -122,7 +145,7 @@ public abstract class Collider : Component
             body = _staticBody;
         }
         var scale = Transform.LossyScale;
-        Record = _world.AddShape(body, this, SpecIn(body, scale));
+        Record = _world.AddShape(body, this, GeometryIn(body, scale));
         Record.Layer = SceneObject.Layer;
         Record.IsTrigger = _isTrigger;
         Record.Friction = _friction;
@@ -146,22 +169,22 @@ public abstract class Collider : Component
         Record = null;
     }
 
-    private ShapeSpec SpecIn(PhysicsBody body, Vector3 scale)
+    private ShapeGeometry GeometryIn(PhysicsBody body, Vector3 scale)
     {
         var owner = body.Owner;
-        if (owner == null || owner.Transform == Transform) return MakeSpec(Vector3.Zero, Quaternion.Identity, scale);
+        if (owner == null || owner.Transform == Transform) return MakeGeometry(Vector3.Zero, Quaternion.Identity, scale);
         var inverse = Quaternion.Inverse(owner.Transform.Rotation);
         var offset = Vector3.Transform(Transform.Position - owner.Transform.Position, inverse);
-        return MakeSpec(offset, Quaternion.Normalize(inverse * Transform.Rotation), scale);
+        return MakeGeometry(offset, Quaternion.Normalize(inverse * Transform.Rotation), scale);
     }
 
     private void Refresh(bool force)
     {
         var record = Record!;
         var scale = Transform.LossyScale;
-        var spec = SpecIn(record.Body, scale);
-        if (!force && spec.Near(record.Spec)) return;
-        _world!.RebuildShape(record, spec);
+        var geometry = GeometryIn(record.Body, scale);
+        if (!force && geometry.Near(record.Geometry)) return;
+        _world!.RebuildShape(record, geometry);
     }
 
     // A write to this transform (or a parent): a static collider follows it at once, a shape on a

@@ -9,13 +9,13 @@ namespace Ledgerun.Engine.Physics;
 /// </summary>
 internal sealed class ColliderShape
 {
-    public ColliderShape(int id, Collider? collider, PhysicsBody body, ShapeSpec spec)
+    public ColliderShape(int id, Collider? collider, PhysicsBody body, ShapeGeometry geometry)
     {
         Id = id;
         Collider = collider;
         Body = body;
-        Spec = spec;
-        Shape = spec.Build(this);
+        Geometry = geometry;
+        Shape = geometry.Build(this);
     }
 
     /// <summary>Creation order within the world; it fixes the order of overlaps and events.</summary>
@@ -24,7 +24,7 @@ internal sealed class ColliderShape
     /// <summary>Null for bare bodies (a preview's proxy): such shapes collide but never report.</summary>
     public Collider? Collider { get; }
     public PhysicsBody Body { get; set; }
-    public ShapeSpec Spec { get; private set; }
+    public ShapeGeometry Geometry { get; private set; }
     public RigidBodyShape Shape { get; private set; }
     public int Layer { get; set; }
     public bool IsTrigger { get; set; }
@@ -39,9 +39,9 @@ internal sealed class ColliderShape
     /// <summary>Seen by queries and events.</summary>
     public bool Reportable => Collider != null && Live;
 
-    public void Rebuild(ShapeSpec spec)
+    public void Rebuild(ShapeGeometry geometry)
     {
-        Spec = spec;
-        Shape = spec.Build(this);
+        Geometry = geometry;
+        Shape = geometry.Build(this);
     }
 }

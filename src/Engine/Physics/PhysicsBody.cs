@@ -243,14 +243,14 @@ public sealed class PhysicsBody
 
     /// <summary>Adds a box that reports nothing and is invisible to queries (preview proxies).</summary>
     public void AddBox(Vector3 size, Vector3 center = default) =>
-        AddBareShape(ShapeSpec.Box(size, center, Quaternion.Identity));
+        AddBareShape(ShapeGeometry.Box(size, center, Quaternion.Identity));
 
     public void AddSphere(float radius, Vector3 center = default) =>
-        AddBareShape(ShapeSpec.Sphere(radius, center, Quaternion.Identity));
+        AddBareShape(ShapeGeometry.Sphere(radius, center, Quaternion.Identity));
 
     /// <summary>Height is the full height, caps included.</summary>
     public void AddCapsule(float radius, float height, Axis direction = Axis.Y, Vector3 center = default) =>
-        AddBareShape(ShapeSpec.Capsule(radius, height, direction, center, Quaternion.Identity));
+        AddBareShape(ShapeGeometry.Capsule(radius, height, direction, center, Quaternion.Identity));
 
     /// <summary>Takes a bare body out of its world.</summary>
     public void Destroy()
@@ -259,10 +259,10 @@ public sealed class PhysicsBody
         World?.RemoveBody(this);
     }
 
-    private void AddBareShape(ShapeSpec spec)
+    private void AddBareShape(ShapeGeometry geometry)
     {
         if (World == null) throw new InvalidOperationException("The body is not in a world.");
-        var record = World.AddShape(this, null, spec);
+        var record = World.AddShape(this, null, geometry);
         record.Layer = _layer;
     }
 

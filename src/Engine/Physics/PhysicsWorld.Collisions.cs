@@ -66,7 +66,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _suppressed.Count; i++)
         {
             var t = _suppressed[i];
-            var stale = !IsCurrent(t) || !t.A.Reportable || !t.B.Reportable || FindArbiter(t) == null;
+            // Disabled sides may come back while Jitter keeps the contact; destroyed ones never do.
+            var stale = !IsCurrent(t) || !t.A.Collider!.IsAlive || !t.B.Collider!.IsAlive || FindArbiter(t) == null;
             if (!stale && !IsValid(t)) continue;
             _suppressed.RemoveAt(i--);
             if (stale) continue;

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
             if (!s.Reportable || (triggersOnly && !s.IsTrigger)) continue;
             var copy = new PhysicsBody(isStatic: true);
             preview.AddBody(copy, body.Position, body.Rotation);
-            var record = preview.AddShape(copy, s.Collider, s.Spec);
+            var record = preview.AddShape(copy, s.Collider, s.Geometry);
             record.Layer = s.Layer;
             record.IsTrigger = s.IsTrigger;
             record.Friction = s.Friction;

@@ -82,9 +82,9 @@ public sealed partial class PhysicsWorld
             foreach (var s in body.Shapes)
             {
                 s.Edges = null;
-                if (!s.Live || s.IsTrigger || !s.Spec.IsAxisAlignedBox || MathF.Abs(MathF.Abs(rotation.W) - 1) > 1e-6f) continue;
-                var center = position + s.Spec.Offset;
-                var half = s.Spec.Size * 0.5f;
+                if (!s.Live || s.IsTrigger || !s.Geometry.IsAxisAlignedBox || MathF.Abs(MathF.Abs(rotation.W) - 1) > 1e-6f) continue;
+                var center = position + s.Geometry.Offset;
+                var half = s.Geometry.Size * 0.5f;
                 _edgeBoxes.Add(s);
                 _edgeBounds.Add((center - half, center + half));
             }

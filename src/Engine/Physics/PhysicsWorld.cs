@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var s in body.Shapes)
         {
             _byShapeId.Remove(s.Shape.ShapeId);
-            if (s.Spec.Kind == ShapeKind.Box) _edgesDirty = true;
+            if (s.Geometry.Kind == ShapeKind.Box) _edgesDirty = true;
         }
         if (body.IsStatic) _statics.Remove(body);
         else
@@ -116,16 +116,17 @@ public sealed partial class PhysicsWorld : IDisposable
             j.BeginCollide -= _onBeginCollide;
             j.EndCollide -= _onEndCollide;
         }
-        _world.Remove(j);
+        // Detach reads the last velocity, which a removed Jitter body no longer has.
         body.Detach();
+        _world.Remove(j);
     }
 
-    internal ColliderShape AddShape(PhysicsBody body, Collider? collider, ShapeSpec spec)
+    internal ColliderShape AddShape(PhysicsBody body, Collider? collider, ShapeGeometry geometry)
     {
-        var record = new ColliderShape(_nextShapeId++, collider, body, spec);
+        var record = new ColliderShape(_nextShapeId++, collider, body, geometry);
         _byShapeId[record.Shape.ShapeId] = record;
         body.AddJitterShape(record);
-        if (body.IsStatic && spec.Kind == ShapeKind.Box) _edgesDirty = true;
+        if (body.IsStatic && geometry.Kind == ShapeKind.Box) _edgesDirty = true;
         return record;
     }
 
@@ -133,31 +134,31 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _byShapeId.Remove(record.Shape.ShapeId);
         record.Body.RemoveJitterShape(record);
-        if (record.Body.IsStatic && record.Spec.Kind == ShapeKind.Box) _edgesDirty = true;
+        if (record.Body.IsStatic && record.Geometry.Kind == ShapeKind.Box) _edgesDirty = true;
     }
 
-    internal void RebuildShape(ColliderShape record, ShapeSpec spec)
+    internal void RebuildShape(ColliderShape record, ShapeGeometry geometry)
     {
         var body = record.Body;
         _byShapeId.Remove(record.Shape.ShapeId);
         body.RemoveJitterShape(record);
-        record.Rebuild(spec);
+        record.Rebuild(geometry);
         _byShapeId[record.Shape.ShapeId] = record;
         body.AddJitterShape(record);
-        if (body.IsStatic && spec.Kind == ShapeKind.Box) _edgesDirty = true;
+        if (body.IsStatic && geometry.Kind == ShapeKind.Box) _edgesDirty = true;
     }
 
     /// <summary>A collider changed in a way that ends its contacts (disabled, trigger flag, layer).</summary>
     internal void ShapeChanged(ColliderShape record)
     {
         record.Body.ClearContacts();
-        if (record.Body.IsStatic && record.Spec.Kind == ShapeKind.Box) _edgesDirty = true;
+        if (record.Body.IsStatic && record.Geometry.Kind == ShapeKind.Box) _edgesDirty = true;
     }
 
     internal void StaticMoved(PhysicsBody body)
     {
         foreach (var s in body.Shapes)
-            if (s.Spec.Kind == ShapeKind.Box) _edgesDirty = true;
+            if (s.Geometry.Kind == ShapeKind.Box) _edgesDirty = true;
     }
 
     internal void AddJoint(CharacterJoint joint)

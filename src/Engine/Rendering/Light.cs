@@ -15,7 +15,7 @@ public sealed class Light : Component
     public LightShadows Shadows { get; set; } = LightShadows.None;
 
     /// <summary>How dark a shadow is, 0..1.</summary>
-    public float ShadowStrength { get; set; } = 0.55f;
+    public float ShadowStrength { get; set; } = 0.7f;
 
     public Vector3 Direction => Transform.Forward;
 

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Ledgerun.Engine.Rendering;
+
+namespace Ledgerun.Engine.Raylib.Drawing;
+
+public sealed partial class WorldRenderer
+{
+    private void EmitMesh(MeshRenderer r, Material material, VertexList into)
+    {
+        var mesh = r.SharedMesh;
+        if (mesh == null || mesh.VertexCount == 0) return;
+        var positions = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uv;
+        var n = positions.Length;
+        if (_meshVertices.Length < n) _meshVertices = new Vertex[Math.Max(n, _meshVertices.Length * 2)];
+
+        var world = r.WorldMatrix;
+        var scale = r.Transform.LossyScale;
+        var inverseScale = new Vector3(Inverse(scale.X), Inverse(scale.Y), Inverse(scale.Z));
+        var rotation = Matrix4x4.CreateFromQuaternion(r.Transform.Rotation);
+        var albedo = material.Color;
+        var shader = material.Shader;
+        var flat = Vertex.Pack(albedo);
+        var tiling = material.MainTextureScale;
+        var offset = material.MainTextureOffset;
+        var hasNormals = normals.Length == n;
+        var hasUv = uvs.Length == n;
+
+        for (var i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(positions[i], world);
+            var uv = hasUv ? uvs[i] : Vector2.Zero;
+            uint rgba;
+            switch (shader)
+            {
+                case ShaderKind.Lit when hasNormals:
+                    var normal = Vector3.Normalize(Vector3.TransformNormal(normals[i] * inverseScale, rotation));
+                    rgba = Vertex.Pack(Light.Shade(albedo, normal, _sun, _ambient));
+                    break;
+                case ShaderKind.Backdrop:
+                    rgba = Vertex.Pack(material.BackdropColorAt(uv.Y) * albedo);
+                    break;
+                default:
+                    rgba = flat;
+                    break;
+            }
+            // Engine v runs up from the bottom of a picture; GPU rows start at the top.
+            _meshVertices[i] = new Vertex(p.X, p.Y, p.Z, uv.X * tiling.X + offset.X, 1 - (uv.Y * tiling.Y + offset.Y), rgba);
+        }
+
+        var triangles = mesh.Triangles;
+        into.Reserve(triangles.Length);
+        var items = into.Items;
+        var count = into.Count;
+        for (var t = 0; t < triangles.Length; t++)
+        {
+            var index = triangles[t];
+            if ((uint)index >= (uint)n) continue;
+            items[count++] = _meshVertices[index];
+        }
+        into.Count = count - count % 3;
+    }
+
+    private static float Inverse(float s) => MathF.Abs(s) > 1e-8f ? 1 / s : 0;
+
+    /// <summary>Writes one transparent source into the list and answers the texture it needs.</summary>
+    private Texture? EmitTransparent(object source, VertexList into)
+    {
+        switch (source)
+        {
+            case MeshRenderer mr:
+                var material = mr.SharedMaterial ?? _defaultMaterial;
+                EmitMesh(mr, material, into);
+                return material.MainTexture;
+            case SpriteRenderer sr:
+                EmitSprite(sr, into);
+                return sr.Sprite!.Texture;
+            case ParticleEffect fx:
+                EmitParticles(fx, into);
+                return fx.Texture ?? (fx.Look == ParticleLook.Billboard ? _disc : null);
+            default:
+                return null;
+        }
+    }
+
+    private static void EmitSprite(SpriteRenderer sr, VertexList into)
+    {
+        var sprite = sr.Sprite!;
+        var size = sprite.WorldSize;
+        var min = -sprite.Pivot * size;
+        var max = min + size;
+        var m = sr.WorldMatrix;
+        var (uvMin, uvMax) = sprite.UvRect;
+        if (sr.FlipX) (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+        if (sr.FlipY) (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        var tint = sr.Color;
+        if (sr.SharedMaterial != null) tint *= sr.SharedMaterial.Color;
+        Quad(into,
+            Vector3.Transform(new Vector3(min.X, min.Y, 0), m), Vector3.Transform(new Vector3(max.X, min.Y, 0), m),
+            Vector3.Transform(new Vector3(max.X, max.Y, 0), m), Vector3.Transform(new Vector3(min.X, max.Y, 0), m),
+            uvMin, uvMax, Vertex.Pack(tint));
+    }
+
+    private void EmitParticles(ParticleEffect fx, VertexList into)
+    {
+        var particles = fx.Particles;
+        foreach (ref readonly var p in particles)
+        {
+            var centre = fx.WorldPosition(p);
+            var half = fx.SizeOf(p) * 0.5f;
+            var colour = fx.ColorOf(p);
+            if (fx.Look == ParticleLook.Cube)
+            {
+                EmitBox(into, centre, half, colour);
+                continue;
+            }
+            var r = _cameraRight * half;
+            var u = _cameraUp * half;
+            Quad(into, centre - r - u, centre + r - u, centre + r + u, centre - r + u, Vector2.Zero, Vector2.One, Vertex.Pack(colour));
+        }
+    }
+
+    private static readonly Vector3[] _boxNormals = [-Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY];
+
+    /// <summary>An axis-aligned lit cube, face by face, each face wound to be seen from outside.</summary>
+    private void EmitBox(VertexList into, Vector3 centre, float half, Color colour)
+    {
+        foreach (var n in _boxNormals)
+        {
+            var right = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
+            var up = Vector3.Cross(right, n);
+            var c = centre + n * half;
+            right *= half;
+            up *= half;
+            var rgba = Vertex.Pack(Light.Shade(colour, n, _sun, _ambient));
+            Quad(into, c - right - up, c + right - up, c + right + up, c - right + up, Vector2.Zero, Vector2.One, rgba);
+        }
+    }
+
+    /// <summary>
+    /// A quad given by its corners as its viewer sees them (bottom left, bottom right, top right, top left),
+    /// with texture coordinates from bottom left to top right.
+    /// </summary>
+    private static void Quad(VertexList into, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Vector2 uvMin, Vector2 uvMax, uint rgba)
+    {
+        float u0 = uvMin.X, u1 = uvMax.X, v0 = 1 - uvMin.Y, v1 = 1 - uvMax.Y;
+        var a = new Vertex(bl.X, bl.Y, bl.Z, u0, v0, rgba);
+        var b = new Vertex(br.X, br.Y, br.Z, u1, v0, rgba);
+        var c = new Vertex(tr.X, tr.Y, tr.Z, u1, v1, rgba);
+        var d = new Vertex(tl.X, tl.Y, tl.Z, u0, v1, rgba);
+        into.Reserve(6);
+        into.Add(a);
+        into.Add(c);
+        into.Add(b);
+        into.Add(a);
+        into.Add(d);
+        into.Add(c);
+    }
+}

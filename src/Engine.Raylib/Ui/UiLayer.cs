@@ -1,0 +1,145 @@
+using System.Numerics;
+using Ledgerun.Engine.Raylib.Drawing;
+using Ledgerun.Engine.UI;
+using Ledgerun.Engine.UI.Fonts;
+using RL = Raylib_cs;
+
+namespace Ledgerun.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws the scene's UI over the world: the UI system's draw list, command by command, with raylib's
+/// immediate batch. Glyphs are drawn one by one from the atlas at the positions the layout chose, so
+/// what is measured is what is drawn.
+/// </summary>
+public sealed unsafe class UiLayer : IScreenLayer, IDisposable
+{
+    private static readonly Vector2[] _outline = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+
+    private readonly UiDrawList _list = new();
+    private readonly GpuTextures _textures = new();
+    private readonly Stack<Rect> _clips = new();
+
+    public UiLayer(RaylibFonts? fonts = null)
+    {
+        Fonts = fonts ?? new RaylibFonts();
+        Measurer = new RaylibTextMeasurer(Fonts);
+    }
+
+    public RaylibFonts Fonts { get; }
+    public RaylibTextMeasurer Measurer { get; }
+
+    public void Draw(Scene.Scene scene, Vector2 screenSize)
+    {
+        var ui = UiSystem.For(scene);
+        ui.Measurer = Measurer;
+        ui.BuildDrawList(_list);
+        Execute(_list);
+        _textures.EndFrame();
+    }
+
+    /// <summary>Draws a list made elsewhere (tests, benchmarks).</summary>
+    public void Execute(UiDrawList list)
+    {
+        _clips.Clear();
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case UiDrawKind.Rect: DrawRect(c); break;
+                case UiDrawKind.Sprite: DrawSprite(c); break;
+                case UiDrawKind.Text: DrawText(c); break;
+                case UiDrawKind.PushClip:
+                    _clips.Push(c.Screen);
+                    Scissor(c.Screen);
+                    break;
+                case UiDrawKind.PopClip:
+                    if (_clips.Count > 0) _clips.Pop();
+                    if (_clips.Count > 0) Scissor(_clips.Peek());
+                    else RL.Raylib.EndScissorMode();
+                    break;
+            }
+        }
+        if (_clips.Count > 0) RL.Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(Rect r) =>
+        RL.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static RL.Rectangle Rec(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static void DrawRect(in UiDrawCommand c)
+    {
+        var color = DesktopHost.ToRaylib(c.Color);
+        var shortSide = MathF.Min(c.Screen.Width, c.Screen.Height);
+        if (c.Radius > 0 && shortSide > 0)
+            RL.Raylib.DrawRectangleRounded(Rec(c.Screen), MathF.Min(1, 2 * c.Radius / shortSide), 8, color);
+        else
+            RL.Raylib.DrawRectangleRec(Rec(c.Screen), color);
+    }
+
+    private void DrawSprite(in UiDrawCommand c)
+    {
+        var texture = c.Sprite!.Texture;
+        var id = _textures.Get(texture);
+        var t = new RL.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        RL.Raylib.DrawTexturePro(t, Rec(c.Source), Rec(c.Screen), Vector2.Zero, 0, DesktopHost.ToRaylib(c.Color));
+    }
+
+    private void DrawText(in UiDrawCommand c)
+    {
+        var layout = c.Layout!;
+        if (layout.Glyphs.Count == 0) return;
+        var atlas = Fonts.Get(c.Font);
+        var px = layout.Size * c.Scale;
+        var material = c.Material;
+        var k = c.Scale * layout.Size / FontMaterial.ReferenceSize;
+        if (material is { HasUnderlay: true })
+        {
+            var shift = new Vector2(material.UnderlayOffset.X, -material.UnderlayOffset.Y) * k;
+            Glyphs(c, atlas, px, shift, material.UnderlayColor, useTags: false);
+        }
+        if (material is { HasOutline: true })
+        {
+            var w = material.OutlineWidth * k;
+            foreach (var o in _outline) Glyphs(c, atlas, px, o * w, material.OutlineColor, useTags: false);
+        }
+        var face = material?.FaceTint ?? Rendering.Color.White;
+        Glyphs(c, atlas, px, Vector2.Zero, face, useTags: true);
+    }
+
+    private static void Glyphs(in UiDrawCommand c, RaylibFonts.Atlas atlas, float px, Vector2 shift, Rendering.Color pass, bool useTags)
+    {
+        var font = atlas.Font;
+        var scale = px / font.BaseSize;
+        var pad = font.GlyphPadding;
+        var origin = c.Screen.Min + shift;
+        var baseColor = c.Color;
+        var glyphs = c.Layout!.Glyphs;
+        for (var n = 0; n < glyphs.Count; n++)
+        {
+            var g = glyphs[n];
+            if (g.CodePoint is ' ' or '\t' or 0x3000) continue;
+            Rendering.Color tint;
+            if (!useTags) tint = pass with { A = pass.A * baseColor.A };
+            else if (g.TagColor is { } tag) tint = tag with { A = tag.A * baseColor.A } * pass;
+            else tint = baseColor * pass;
+            if (tint.A <= 0) continue;
+            var i = atlas.GlyphIndex(g.CodePoint);
+            var rec = font.Recs[i];
+            var info = font.Glyphs[i];
+            var x = MathF.Round(origin.X + g.X * c.Scale) + (info.OffsetX - pad) * scale;
+            var y = MathF.Round(origin.Y + g.Y * c.Scale) + (info.OffsetY - pad) * scale;
+            var src = new RL.Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var dst = new RL.Rectangle(x, y, src.Width * scale, src.Height * scale);
+            RL.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, DesktopHost.ToRaylib(tint));
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        Fonts.Dispose();
+    }
+}
