@@ -26,7 +26,8 @@ public sealed class TestWorld
     public UiManagerNew Ui { get; private set; } = null!;
     public Level Level { get; }
 
-    private TestWorld(float frame, int seed, Func<SceneObject, UiManagerNew>? ui, Func<SceneObject, Pq_StoreManager>? store)
+    private TestWorld(float frame, int seed, Func<SceneObject, UiManagerNew>? ui, Func<SceneObject, Pq_StoreManager>? store,
+        Func<SceneObject, Pq_AiSkinManager>? skins)
     {
         GameStatics.ResetAll(Store);
         Log = Engine.Scene.Log.Capture();
@@ -34,6 +35,8 @@ public sealed class TestWorld
         var managers = Scene.CreateObject("Managers");
         managers.AddComponent<Pq_BasicCoroutineHandler>();
         Game = managers.AddComponent<GameManager>();
+        if (skins == null) managers.AddComponent<Pq_AiSkinManager>();
+        else skins(managers);
         var hud = Scene.CreateObject("GamePlayUi");
         var gamePlay = hud.AddComponent<Pq_GamePlayUi>();
         gamePlay.eliminateGo = Scene.CreateObject("EliminateLine", hud.Transform, active: false);
@@ -47,10 +50,10 @@ public sealed class TestWorld
         Level.startPosition = Scene.CreateObject("Start", level.Transform).Transform;
     }
 
-    /// <summary>A new world; the ui and store makers let a test put recording subclasses in.</summary>
-    public static TestWorld Create(float frame = Frame, int seed = 1,
-        Func<SceneObject, UiManagerNew>? ui = null, Func<SceneObject, Pq_StoreManager>? store = null) =>
-        new(frame, seed, ui, store);
+    /// <summary>A new world; the ui, store and skin makers let a test put recording subclasses in.</summary>
+    public static TestWorld Create(float frame = Frame, int seed = 1, Func<SceneObject, UiManagerNew>? ui = null,
+        Func<SceneObject, Pq_StoreManager>? store = null, Func<SceneObject, Pq_AiSkinManager>? skins = null) =>
+        new(frame, seed, ui, store, skins);
 
     /// <summary>A solid box on the ground layer.</summary>
     public SceneObject Box(string name, Vector3 center, Vector3 size, int layer = GameLayers.Ground)
@@ -106,6 +109,8 @@ public sealed class TestWorld
         var state = runner == null ? "" : $"; runner {runner.playerState} at {runner.Transform.Position}, v {runner.rigid.Velocity}";
         Assert.Fail($"{what}: not reached within {maxFrames} frames (frame {Scene.Time.FrameCount}{state})");
     }
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
 
     public void Tap()
     {

@@ -56,11 +56,21 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
         }
         var wrap = t.WrapMode == TextureWrapMode.Repeat ? RL.Rlgl.TEXTURE_WRAP_REPEAT : RL.Rlgl.TEXTURE_WRAP_CLAMP;
-        var filter = t.FilterMode == TextureFilterMode.Point ? RL.Rlgl.TEXTURE_FILTER_NEAREST : RL.Rlgl.TEXTURE_FILTER_LINEAR;
+        var point = t.FilterMode == TextureFilterMode.Point;
         RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_WRAP_S, wrap);
         RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_WRAP_T, wrap);
-        RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_MAG_FILTER, filter);
-        RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_MIN_FILTER, filter);
+        RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_MAG_FILTER, point ? RL.Rlgl.TEXTURE_FILTER_NEAREST : RL.Rlgl.TEXTURE_FILTER_LINEAR);
+        if (point)
+        {
+            RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_MIN_FILTER, RL.Rlgl.TEXTURE_FILTER_NEAREST);
+        }
+        else
+        {
+            // Tiled track textures seen far away shimmer without smaller copies; the nearest level is cheap on software GL.
+            var levels = 1;
+            RL.Rlgl.GenTextureMipmaps(e.Id, t.Width, t.Height, RL.PixelFormat.UncompressedR8G8B8A8, &levels);
+            RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_MIN_FILTER, levels > 1 ? RL.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : RL.Rlgl.TEXTURE_FILTER_LINEAR);
+        }
         e.Version = t.Version;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Raylib.Text;
 using Ledgerun.Engine.Rendering;
-using RL = Raylib_cs;
 
 namespace Ledgerun.Engine.Raylib.Drawing;
 
@@ -9,7 +8,7 @@ namespace Ledgerun.Engine.Raylib.Drawing;
 /// Draws 3D labels as screen text centred over their projected point, with a thin outline. Code points
 /// are cached per label so that drawing allocates nothing while the text stays the same.
 /// </summary>
-public sealed unsafe class LabelDrawer : IDisposable
+public sealed class LabelDrawer : IDisposable
 {
     private static readonly Vector2[] _outline = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1), new(0, -1.4f), new(0, 1.4f), new(-1.4f, 0), new(1.4f, 0)];
     private readonly Dictionary<TextLabel3D, Cached> _cache = new(ReferenceEqualityComparer.Instance);
@@ -31,31 +30,28 @@ public sealed unsafe class LabelDrawer : IDisposable
     {
         var labels = world.Labels;
         if (labels.Count == 0) return;
-        foreach (var label in labels) Font.Require(label.Text);
-        var font = Font.Font;
+        for (var i = 0; i < labels.Count; i++) Font.Require(labels[i].Text);
         var scale = screen.Y / 720f;
-        foreach (var label in labels)
+        for (var i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             if (label.Text.Length == 0) continue;
             var p = camera.WorldToScreenPoint(label.WorldPoint, screen);
             if (p.Z < camera.NearClip) continue;
             var size = label.FontSize * scale;
-            var c = Lookup(label, font, size);
+            var c = Lookup(label, size);
             var at = new Vector2(MathF.Round(p.X - c.Width / 2), MathF.Round(p.Y - size / 2));
-            fixed (int* cps = c.Codepoints)
+            if (label.OutlineColor.A > 0)
             {
-                if (label.OutlineColor.A > 0)
-                {
-                    var outline = DesktopHost.ToRaylib(label.OutlineColor with { A = label.OutlineColor.A * label.Color.A });
-                    var k = MathF.Max(1, size / 20);
-                    foreach (var o in _outline) RL.Raylib.DrawTextCodepoints(font, cps, c.Codepoints.Length, at + o * k, size, 0, outline);
-                }
-                RL.Raylib.DrawTextCodepoints(font, cps, c.Codepoints.Length, at, size, 0, DesktopHost.ToRaylib(label.Color));
+                var outline = label.OutlineColor with { A = label.OutlineColor.A * label.Color.A };
+                var k = MathF.Max(1, size / 20);
+                foreach (var o in _outline) Font.Draw(c.Codepoints, at + o * k, size, outline);
             }
+            Font.Draw(c.Codepoints, at, size, label.Color);
         }
     }
 
-    private Cached Lookup(TextLabel3D label, RL.Font font, float size)
+    private Cached Lookup(TextLabel3D label, float size)
     {
         if (!_cache.TryGetValue(label, out var c))
         {
@@ -68,22 +64,9 @@ public sealed unsafe class LabelDrawer : IDisposable
             c.Text = label.Text;
             c.Size = size;
             c.Codepoints = Codepoints.Of(label.Text).ToArray();
-            c.Width = Measure(font, c.Codepoints, size);
+            c.Width = Font.Measure(c.Codepoints, size);
         }
         return c;
-    }
-
-    private static float Measure(RL.Font font, int[] codepoints, float size)
-    {
-        var k = size / font.BaseSize;
-        var width = 0f;
-        foreach (var cp in codepoints)
-        {
-            var index = RL.Raylib.GetGlyphIndex(font, cp);
-            var advance = font.Glyphs[index].AdvanceX;
-            width += (advance != 0 ? advance : font.Recs[index].Width) * k;
-        }
-        return width;
     }
 
     private void Prune()

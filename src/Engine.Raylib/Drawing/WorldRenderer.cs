@@ -27,7 +27,7 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly Texture _disc = Textures.SoftDisc(64);
     private readonly Texture _hardDisc = Textures.SoftDisc(64, 0.75f);
     private Vertex[] _meshVertices = new Vertex[256];
-    private Frustum _frustum;
+    private ViewFrustum _frustum;
     private Matrix4x4 _view;
     private Vector3 _cameraPosition;
     private Vector3 _cameraRight;
@@ -48,7 +48,7 @@ public sealed partial class WorldRenderer : IDisposable
         var aspect = screen.X / MathF.Max(1, screen.Y);
         _view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
-        _frustum = new Frustum(camera, aspect);
+        _frustum = new ViewFrustum(camera, aspect);
         var rotation = camera.Transform.Rotation;
         _cameraPosition = camera.Transform.Position;
         _cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
@@ -91,8 +91,9 @@ public sealed partial class WorldRenderer : IDisposable
                 _transparent.Add(new TransparentItem(Depth(bounds.Center), sr));
             }
         }
-        foreach (var fx in world.ParticleEffects)
-            if (fx.ParticleCount > 0) _transparent.Add(new TransparentItem(Depth(fx.Transform.Position), fx));
+        var effects = world.ParticleEffects;
+        for (var i = 0; i < effects.Count; i++)
+            if (effects[i].ParticleCount > 0) _transparent.Add(new TransparentItem(Depth(effects[i].Transform.Position), effects[i]));
         if (_sun is { Shadows: not LightShadows.None }) CastShadows(world);
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using RL = Raylib_cs;
 
@@ -7,7 +9,7 @@ namespace Ledgerun.Engine.Raylib.Text;
 /// A font whose atlas grows: text with a code point it lacks adds the point, and the atlas is rebuilt
 /// before the next draw. Without a usable font file it draws with raylib's built-in font (ASCII only).
 /// </summary>
-public sealed class GlyphFont : IDisposable
+public sealed unsafe class GlyphFont : IDisposable
 {
     private readonly SortedSet<int> _codepoints;
     private readonly string _path;
@@ -45,6 +47,31 @@ public sealed class GlyphFont : IDisposable
             return _loaded ? _font : RL.Raylib.GetFontDefault();
         }
     }
+
+    /// <summary>Width in pixels of the code points at a glyph height.</summary>
+    public float Measure(ReadOnlySpan<int> codepoints, float size)
+    {
+        var font = Font;
+        var k = size / font.BaseSize;
+        var width = 0f;
+        foreach (var cp in codepoints)
+        {
+            var index = RL.Raylib.GetGlyphIndex(font, cp);
+            var advance = font.Glyphs[index].AdvanceX;
+            width += (advance != 0 ? advance : font.Recs[index].Width) * k;
+        }
+        return width;
+    }
+
+    /// <summary>Draws at a top-left pixel position; call <see cref="Require"/> with the text beforehand.</summary>
+    public void Draw(ReadOnlySpan<int> codepoints, Vector2 at, float size, Color color)
+    {
+        var font = Font;
+        fixed (int* cps = codepoints)
+            RL.Raylib.DrawTextCodepoints(font, cps, codepoints.Length, at, size, 0, new RL.Color(color.R8, color.G8, color.B8, color.A8));
+    }
+
+    public void Draw(TextRun run, Vector2 at, float size, Color color) => Draw(run.Codepoints, at, size, color);
 
     private void Rebuild()
     {

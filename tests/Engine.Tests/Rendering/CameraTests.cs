@@ -76,3 +76,29 @@ public class CameraTests
         Assert.True(cam.ViewMatrix.GetDeterminant() < 0);
     }
 }
+
+public class ViewFrustumTests
+{
+    // Camera at the origin looking along +Z, 60 degrees high, 16:9; a unit box at each spot.
+    [Theory]
+    [InlineData(false, 0, 0, 10, true)]
+    [InlineData(false, 0, 0, -10, false)]
+    [InlineData(false, 0, 0, 0.2f, true)]
+    [InlineData(false, 10.5f, 0, 10, true)]
+    [InlineData(false, 12, 0, 10, false)]
+    [InlineData(false, -12, 0, 10, false)]
+    [InlineData(false, 0, 6.2f, 10, true)]
+    [InlineData(false, 0, 7.5f, 10, false)]
+    [InlineData(false, 0, 0, 1001.5f, false)]
+    [InlineData(true, 9.5f, 0, 10, true)]
+    [InlineData(true, 10.5f, 0, 10, false)]
+    public void Boxes_outside_the_view_are_dropped_and_those_touching_it_kept(bool ortho, float x, float y, float z, bool seen)
+    {
+        var host = new HeadlessHost();
+        var cam = host.Scene.CreateObject("cam").AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        var frustum = new ViewFrustum(cam, 16 / 9f);
+        var box = new Bounds(new System.Numerics.Vector3(x, y, z), new System.Numerics.Vector3(0.5f));
+        Assert.Equal(seen, frustum.Sees(box, cam.ViewMatrix));
+    }
+}

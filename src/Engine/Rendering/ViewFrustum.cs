@@ -1,17 +1,15 @@
 using System.Numerics;
-using Ledgerun.Engine.Rendering;
+namespace Ledgerun.Engine.Rendering;
 
-namespace Ledgerun.Engine.Raylib.Drawing;
-
-/// <summary>The camera's view volume in eye space, for dropping boxes that cannot show.</summary>
-internal readonly struct Frustum
+/// <summary>A camera's view volume in eye space, for dropping boxes that cannot show.</summary>
+public readonly struct ViewFrustum
 {
     private readonly bool _orthographic;
     private readonly float _near, _far;
     private readonly float _halfWidth, _halfHeight;
     private readonly float _cosX, _sinX, _cosY, _sinY;
 
-    public Frustum(Camera camera, float aspect)
+    public ViewFrustum(Camera camera, float aspect)
     {
         _orthographic = camera.Orthographic;
         _near = camera.NearClip;

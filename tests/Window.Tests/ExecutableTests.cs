@@ -1,0 +1,37 @@
+namespace Ledgerun.Window.Tests;
+
+/// <summary>The executable's flags that need no display.</summary>
+public class ExecutableTests
+{
+    private static readonly string Game = Tools.BuiltDll("src/Ledgerun", "Ledgerun.dll");
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void Without_a_display_the_game_says_how_to_run_under_xvfb_and_fails()
+    {
+        using var game = new Child("dotnet", $"\"{Game}\"", NoDisplay);
+        Assert.Equal(3, game.Exit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("xvfb-run", game.Transcript);
+    }
+
+    [Fact]
+    public void Headless_runs_the_scene_without_any_display()
+    {
+        using var game = new Child("dotnet", $"\"{Game}\" --headless --seconds 2", NoDisplay);
+        var line = game.WaitFor("Ledgerun ran headless", TimeSpan.FromSeconds(60));
+        Assert.Equal(0, game.Exit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("128 frames", line);
+    }
+
+    [Theory]
+    [InlineData("--frames", "frames needs a value")]
+    [InlineData("--size 10x10", "--size takes")]
+    [InlineData("--after 2", "--after only goes with --screenshot")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    public void Bad_flags_are_refused_with_the_reason(string args, string reason)
+    {
+        using var game = new Child("dotnet", $"\"{Game}\" {args}", NoDisplay);
+        Assert.Equal(2, game.Exit(TimeSpan.FromSeconds(60)));
+        Assert.Contains(reason, game.Transcript);
+    }
+}

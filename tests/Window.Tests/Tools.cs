@@ -1,0 +1,130 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Ledgerun.Window.Tests;
+
+internal static class Tools
+{
+    public static string? Find(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var path = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    public static string? MissingForWindowTests()
+    {
+        var missing = new[] { "Xvfb", "xdotool" }.Where(t => Find(t) == null).ToArray();
+        return missing.Length == 0 ? null
+            : $"{string.Join(" and ", missing)} not installed, so the window test cannot run: apt-get install xvfb xdotool (test.sh does this when run as root)";
+    }
+
+    /// <summary>The repository's build output of a project, in the configuration these tests were built in.</summary>
+    public static string BuiltDll(string projectDir, string assembly)
+    {
+        var here = AppContext.BaseDirectory;
+        var root = new DirectoryInfo(here);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Ledgerun.sln"))) root = root.Parent;
+        if (root == null) throw new InvalidOperationException($"no Ledgerun.sln above {here}");
+        var configuration = new DirectoryInfo(here.TrimEnd('/')).Parent!.Name;
+        return Path.Combine(root.FullName, projectDir, "bin", configuration, "net10.0", assembly);
+    }
+}
+
+/// <summary>An Xvfb server of our own on a free display number, stopped on dispose.</summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    public VirtualDisplay()
+    {
+        var n = 90 + Environment.ProcessId % 50;
+        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
+        Name = ":" + n;
+        _server = Process.Start(new ProcessStartInfo(Tools.Find("Xvfb")!, $"{Name} -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        _server.ErrorDataReceived += (_, _) => { };
+        _server.BeginErrorReadLine();
+        for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
+        if (!File.Exists($"/tmp/.X11-unix/X{n}")) throw new InvalidOperationException($"Xvfb did not start on {Name}");
+    }
+
+    public string Name { get; }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited) _server.Kill();
+        _server.WaitForExit(5000);
+        _server.Dispose();
+    }
+}
+
+/// <summary>A child process whose standard output is read line by line.</summary>
+internal sealed class Child : IDisposable
+{
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _lines = new();
+    private readonly List<string> _all = new();
+
+    public Child(string file, string args, IDictionary<string, string?> env)
+    {
+        var info = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (k, v) in env)
+        {
+            if (v == null) info.Environment.Remove(k);
+            else info.Environment[k] = v;
+        }
+        _process = Process.Start(info)!;
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) _lines.Add(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_all) _all.Add("stderr: " + e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Transcript
+    {
+        get { lock (_all) return string.Join("\n", _all); }
+    }
+
+    /// <summary>Reads lines until one starts with the prefix; null when the time runs out.</summary>
+    public string? WaitFor(string prefix, TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < end)
+        {
+            if (!_lines.TryTake(out var line, TimeSpan.FromMilliseconds(100))) continue;
+            lock (_all) _all.Add(line);
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+        }
+        return null;
+    }
+
+    public int? Exit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit((int)timeout.TotalMilliseconds)) return null;
+        _process.WaitForExit();
+        while (_lines.TryTake(out var line)) lock (_all) _all.Add(line);
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
+
+/// <summary>A fact that is skipped, saying why, on machines without Xvfb and xdotool.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (Tools.MissingForWindowTests() is { } why) Skip = why;
+    }
+}

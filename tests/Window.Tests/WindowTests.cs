@@ -1,0 +1,64 @@
+using System.Globalization;
+using Ledgerun.Engine.Rendering;
+
+namespace Ledgerun.Window.Tests;
+
+public class WindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [WindowFact]
+    public void The_window_draws_the_scene_and_a_real_click_reaches_the_button()
+    {
+        using var display = new VirtualDisplay();
+        var shot = Path.Combine(Path.GetTempPath(), $"ledgerun-window-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        var self = typeof(WindowApp).Assembly.Location;
+        using var app = new Child("dotnet", $"\"{self}\" {WindowApp.Flag} \"{shot}\"", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+
+        var ready = app.WaitFor("READY", Patience);
+        Assert.True(ready != null, "the window never said READY:\n" + app.Transcript);
+        var r = ready!.Split(' ').Skip(1).Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        var (x, y) = ((int)(r[0] + r[2] / 2), (int)(r[1] + r[3] / 2));
+
+        // A plain click lands press and release in one frame and is missed: hold the button briefly.
+        Xdotool(display, $"mousemove {x} {y} mousedown 1 sleep 0.1 mouseup 1");
+
+        Assert.True(app.WaitFor("POINTER DOWN", Patience) != null, "the press never reached the game:\n" + app.Transcript);
+        Assert.True(app.WaitFor("BUTTON CLICKED", Patience) != null, "the click never reached the button:\n" + app.Transcript);
+        Assert.True(app.WaitFor("DONE", Patience) != null, "no screenshot after the click:\n" + app.Transcript);
+        Assert.Equal(0, app.Exit(Patience));
+
+        var picture = Png.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(DistinctColours(picture) > 200, "the screenshot is nearly blank");
+        // The red box stands at +X, the blue one at −X: a camera looking along +Z must show red on the right.
+        var (redLeft, redRight) = Count(picture, c => c.R > 0.5f && c.G < 0.25f && c.B < 0.25f);
+        var (blueLeft, blueRight) = Count(picture, c => c.B > 0.5f && c.R < 0.25f && c.G < 0.35f);
+        Assert.True(redRight > 2000 && redLeft < redRight / 20, $"red box should be on the right: left {redLeft}, right {redRight}");
+        Assert.True(blueLeft > 2000 && blueRight < blueLeft / 20, $"blue box should be on the left: left {blueLeft}, right {blueRight}");
+        File.Delete(shot);
+    }
+
+    private static void Xdotool(VirtualDisplay display, string args)
+    {
+        using var x = new Child("xdotool", args, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        Assert.Equal(0, x.Exit(TimeSpan.FromSeconds(20)));
+    }
+
+    private static int DistinctColours(Texture t)
+    {
+        var set = new HashSet<int>();
+        for (var i = 0; i < t.Pixels.Length; i += 4 * 7) set.Add(t.Pixels[i] << 16 | t.Pixels[i + 1] << 8 | t.Pixels[i + 2]);
+        return set.Count;
+    }
+
+    private static (int Left, int Right) Count(Texture t, Func<Color, bool> match)
+    {
+        int left = 0, right = 0;
+        for (var y = 0; y < t.Height; y += 2)
+            for (var x = 0; x < t.Width; x += 2)
+                if (match(t.GetPixel(x, y))) { if (x < t.Width / 2) left++; else right++; }
+        return (left, right);
+    }
+}
