@@ -102,5 +102,5 @@ public class Pq_AiSkinManager : Component
     public bool CheckItemInList(List<Texture> list, Texture texture) => list.Contains(texture);
 
     /// <summary>The character model a computer runner puts on at a search: 1 to 3 on a season draw, else 0.</summary>
-    public int GetCharacterId() => SeasonDraw() ? Scene.Random.Range(1, MAXCHARACTERCOUNT) : 0;
+    public virtual int GetCharacterId() => SeasonDraw() ? Scene.Random.Range(1, MAXCHARACTERCOUNT) : 0;
 }
