@@ -24,9 +24,10 @@ public class SkinTests
 
         public Looks(int season, int materials = 3)
         {
-            World = TestWorld.Create(store: o => o.AddComponent<ShirtStore>());
+            Pq_AiSkinManager? skins = null;
+            World = TestWorld.Create(store: o => o.AddComponent<ShirtStore>(), skins: o => skins = o.AddComponent<Pq_AiSkinManager>());
             World.Store.SetInt("CurrentSeason", season);
-            Skins = World.Scene.CreateObject("Skins").AddComponent<Pq_AiSkinManager>();
+            Skins = skins!;
             Skins.skins = [.. SkinTextures];
             Skins.colors = [ShirtStore.Shirt, .. ColourTextures];
             for (var i = 0; i < materials; i++) Skins.aiMaterials.Add(new Material("Shirt " + i));

@@ -121,7 +121,7 @@ public class ThemeContentTests
     {
         var w = TestWorld.Create();
         var themes = w.Scene.CreateObject("Themes").AddComponent<Pq_ThemeManager>();
-        var skins = w.Scene.CreateObject("Skins").AddComponent<Pq_AiSkinManager>();
+        var skins = Pq_AiSkinManager.instance!;
         var content = ThemeContent.Load(Folder);
         content.ApplyTo(themes);
         content.ApplyTo(skins);
