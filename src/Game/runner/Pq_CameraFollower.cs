@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Tweens;
 using Ledgerun.Game.race;
 
 namespace Ledgerun.Game.runner;
@@ -123,29 +124,12 @@ public class Pq_CameraFollower : Component
             return;
         }
         followPlayer = false;
-        StartRoutine(IntroGlide(Transform.Position));
-    }
-
-    /// <summary>Holds still, then glides forward with an ease-out; the end points are fixed when it starts.</summary>
-    private IEnumerator IntroGlide(Vector3 from)
-    {
-        var to = from + new Vector3(0, 0, IntroDistance);
-        var elapsed = 0f;
-        while (true)
-        {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            if (elapsed >= IntroHoldSeconds + IntroGlideSeconds) break;
-            if (elapsed <= IntroHoldSeconds)
-            {
-                Transform.Position = from;
-                continue;
-            }
-            var t = (elapsed - IntroHoldSeconds) / IntroGlideSeconds;
-            Transform.Position = Vector3.Lerp(from, to, t * (2 - t));
-        }
-        Transform.Position = to;
-        followPlayer = true;
+        // Both end points are taken now: a hold on the spot, then the glide forward, with the library's easing.
+        var from = Transform.Position;
+        Tween.Sequence(Scene)
+            .Append(Tween.Move(Transform, from, IntroHoldSeconds))
+            .Append(Tween.Move(Transform, from + new Vector3(0, 0, IntroDistance), IntroGlideSeconds))
+            .OnComplete(() => followPlayer = true);
     }
 
     /// <summary>The winner's close shot: a fixed spot the camera approaches every frame until the next level.</summary>
