@@ -1,4 +1,5 @@
 using Ledgerun.Engine.Raylib;
+using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Scene;
 
 namespace Ledgerun;
@@ -43,6 +44,8 @@ public static class Program
         }
         var desktop = new DesktopOptions { Width = options.Width, Height = options.Height, VSync = options.VSync, FrameRate = options.Fps };
         using var host = new DesktopHost(new Scene(new SeededRandom(Environment.TickCount)), desktop);
+        using var ui = new UiLayer();
+        host.Layers.Add(ui);
         DevScene.Build(host.Scene);
 
         var elapsed = 0f;
