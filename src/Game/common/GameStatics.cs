@@ -3,6 +3,7 @@ using Ledgerun.Engine.Storage;
 using Ledgerun.Game.devtools;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
+using Ledgerun.Game.scene;
 using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.common;
@@ -32,5 +33,6 @@ public static class GameStatics
         Pq_CoinManager.ResetStatics();
         Pq_ThemeManager.ResetStatics();
         Pq_MapRecordManager.ResetStatics();
+        TrackMaterials.Reset();
     }
 }

@@ -99,6 +99,13 @@ public static class TrackValues
         if (type == typeof(Mesh) && e.ValueKind == JsonValueKind.String && Enum.TryParse<PrimitiveType>(e.GetString(), out var shape) &&
             Enum.IsDefined(shape))
             return Ok(PrimitiveMeshes.Get(shape), out value);
+        if (type == typeof(Material) && e.ValueKind == JsonValueKind.String && e.GetString()!.StartsWith('$'))
+        {
+            var shared = TrackMaterials.Find(e.GetString()![1..]);
+            if (shared != null) return Ok(shared, out value);
+            problem = $"names no shared material; they are {string.Join(", ", TrackMaterials.Names.Select(n => "\"$" + n + "\""))}";
+            return false;
+        }
         // A colour stands for a plain material of that colour (decorations and simple blocks).
         if (type == typeof(Material) && TryColor(e, out var tint))
             return Ok(new Material { Color = tint }, out value);
@@ -233,7 +240,7 @@ public static class TrackValues
         _ when type == typeof(Color) => "a colour [r, g, b] or [r, g, b, a] from 0 to 1, or \"#rrggbb\"",
         _ when type.IsEnum => "one of " + string.Join(", ", Enum.GetNames(type)),
         _ when type == typeof(Mesh) => "a built-in shape: " + string.Join(", ", Enum.GetNames<PrimitiveType>()),
-        _ when type == typeof(Material) => "a colour for a plain material",
+        _ when type == typeof(Material) => "a shared material such as \"$ground\", or a colour for a plain material",
         _ when IsReferenceType(type) => "a track object as \"@id\"",
         _ => type.Name,
     };
