@@ -40,6 +40,7 @@ public class OpponentLevelTests
     [InlineData(95, 100, 95)]
     [InlineData(3, 90, 10)]
     [InlineData(57, 90, 57)]
+    [InlineData(50, 5, 10)]
     public void Reading_clamps_to_10_and_the_ceiling_setting(int stored, int ceiling, int read)
     {
         Fresh(stored);
