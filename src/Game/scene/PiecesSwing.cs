@@ -27,6 +27,7 @@ internal static class PiecesSwing
         public readonly Material Frame = new("Swing frame") { Color = new Color(0.25f, 0.27f, 0.32f) };
         public readonly Material Cord = new("Rope cord") { Color = new Color(0.82f, 0.66f, 0.4f) };
         public readonly Material Beam = new("Rope beam") { Color = new Color(0.5f, 0.32f, 0.16f) };
+        public readonly Material Knot = new("Rope knot") { Color = new Color(0.66f, 0.5f, 0.28f) };
     }
 
     /// <summary>
@@ -58,7 +59,7 @@ internal static class PiecesSwing
         bar.exitGravity = 25;
         Trigger(barObject, new Vector3(1.3f, 1.3f, 3), Vector3.Zero);
 
-        Bar(barObject, "Grip", look.Grip, new Vector3(0, 0, -0.7f), new Vector3(0, 0, 0.7f), 0.1f);
+        Bar(barObject, "Grip", look.Grip, new Vector3(0, 0, -0.7f), new Vector3(0, 0, 0.7f), 0.14f);
         foreach (var z in new[] { -0.7f, 0.7f })
         {
             Part(barObject, "Cap", PrimitiveType.Sphere, look.Chain, new Vector3(0, 0, z), new Vector3(0.16f, 0.16f, 0.16f));
@@ -140,5 +141,7 @@ internal static class PiecesSwing
         joint.LowTwistLimit = -5;
         joint.HighTwistLimit = 5;
         Part(segment, "Cord", PrimitiveType.Cylinder, All.Value.Cord, Vector3.Zero, new Vector3(0.14f, 1.12f, 0.14f));
+        // A knot at each joint shows the rope is made of links that bend.
+        Part(segment, "Knot", PrimitiveType.Sphere, All.Value.Knot, new Vector3(0, 1, 0), new Vector3(0.2f, 0.72f, 0.2f));
     });
 }

@@ -15,6 +15,8 @@ public class SwingControlTests
     {
         var rig = new SwingRopeRig();
         rig.Runner.moveDirection = Vector3.Zero;
+        // The control's own default, not the game runner's tuned one, so the numbers are the plain ones.
+        rig.SwingControl.swingSpinOffset = SpinOffset;
         var p = rig.Pendulum(rig.Runner.Transform.Position + barFromRunner + new Vector3(0, 2, 0), up: amplitude, down: amplitude);
         rig.Frames(1);
         p.isPaused = true;

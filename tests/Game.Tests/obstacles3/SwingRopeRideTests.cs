@@ -74,12 +74,21 @@ public class SwingRopeRideTests
             var t = (bar.GetSwingPosition() + 1) * 0.5f;
             return Vector3.Distance(r.Transform.Position, bar.Transform.Position + control.swingLoopOffset + t * control.moveOffset) < 0.2f;
         }
-        // The spin ends as the bar reaches the extreme away from the exit side, on the left.
-        c.Until(Hanging, 6, "the hang");
+        // The spin turns the runner every step; the hang keeps the turn the spin ended with. The spin ends as
+        // the bar reaches the extreme away from the exit side, on the left. (Its first two steps share the start.)
+        c.World.Host.Step(2);
+        var turn = default(Quaternion);
+        c.Until(() =>
+        {
+            var same = r.Transform.Rotation == turn;
+            turn = r.Transform.Rotation;
+            return same;
+        }, 6, "the hang");
+        Assert.True(Hanging(), $"hanging at {r.Transform.Position}, bar at {bar.Transform.Position}");
         Assert.True(bar.GetSwingPosition() < -0.8f, $"the hang began at swing position {bar.GetSwingPosition()}");
         Assert.True(r.currentAnim!.GetCurrentStateInfo(0).IsName("Swing Loop"));
         c.Until(() => bar.GetSwingPosition() > 0.9f, 4, "the swing forwards");
-        c.Until(() => { Assert.True(Hanging(), $"let go at {r.Transform.Position}"); return bar.GetSwingPosition() < 0.5f; }, 4, "the swing back");
+        c.Until(() => { Assert.True(Hanging(), $"let go at {r.Transform.Position}"); return bar.GetSwingPosition() < -0.5f; }, 4, "the swing back");
         c.Until(() => bar.GetSwingPosition() > 0, 4, "the next swing forwards");
 
         c.World.Tap();
