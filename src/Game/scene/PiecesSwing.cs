@@ -120,13 +120,16 @@ internal static class PiecesSwing
     /// One segment: its y scale is the half length the builder spaces segments by; a trigger for the runner's
     /// touch, and a joint at its top end to the segment above, limited so the rope bends but never folds.
     /// </summary>
-    public static readonly Template RopeSegment = new("RopeSegment", segment =>
+    public static readonly Template RopeSegment = Segment(1.2f);
+
+    /// <summary>The segment with another drag, from which the builder lowers the tail's.</summary>
+    public static Template Segment(float drag) => new("RopeSegment", segment =>
     {
         segment.Layer = GameLayers.Trigger;
         segment.Transform.LocalScale = new Vector3(1, RopeSegmentHalfLength, 1);
         var body = segment.AddComponent<Rigidbody>();
         body.Mass = 4;
-        body.Drag = 1.2f;
+        body.Drag = drag;
         body.AngularDrag = 0.5f;
         body.FreezeRotationX = true;
         body.FreezeRotationY = true;

@@ -70,8 +70,8 @@ public sealed class SwingRopeRig
     }
 
     /// <summary>
-    /// A rope builder like the game's, with <paramref name="segments"/> segments of half length 0.25 from one
-    /// unit below the anchor at <paramref name="anchor"/>; the template's drag and the authored exits are given.
+    /// A rope builder with the game's segments (half length 0.25), <paramref name="segments"/> of them from one
+    /// unit below the anchor at <paramref name="anchor"/>; the segments' drag and the authored exits are given.
     /// </summary>
     public Pq_RopeSpawn Rope(Vector3 anchor, int segments, float drag = 1, float multiplier = 0.5f,
         Vector3? exitDirection = null, Vector3? exitForce = null, bool disabledXVelocity = false)
@@ -92,29 +92,9 @@ public sealed class SwingRopeRig
             settings.AddComponent<BoxCollider>().IsTrigger = true;
             var spawn = o.AddComponent<Pq_RopeSpawn>();
             spawn.ropeFinishPosition = finish.Transform;
-            spawn.ropePrefab = Segment(drag);
+            spawn.ropePrefab = PiecesSwing.Segment(drag);
         }));
         Frames(1);
         return root.GetComponent<Pq_RopeSpawn>()!;
     }
-
-    private static Template Segment(float drag) => new("Segment", s =>
-    {
-        s.Layer = GameLayers.Trigger;
-        s.Transform.LocalScale = new Vector3(1, 0.25f, 1);
-        var body = s.AddComponent<Rigidbody>();
-        body.Mass = 4;
-        body.Drag = drag;
-        body.FreezeRotationX = true;
-        body.FreezeRotationY = true;
-        var box = s.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(0.6f, 2, 1.5f);
-        var joint = s.AddComponent<CharacterJoint>();
-        joint.Anchor = new Vector3(0, 1, 0);
-        joint.Axis = Vector3.UnitY;
-        joint.SwingLimit = 25;
-        joint.LowTwistLimit = -5;
-        joint.HighTwistLimit = 5;
-    });
 }
