@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.race;
@@ -8,7 +9,7 @@ namespace Ledgerun.Game.scene;
 public static partial class GameScene
 {
     /// <summary>The screen root: switcher, standings list, the five screens, bonus screens, popups and the countdown.</summary>
-    private static void BuildScreens(Scene scene, GameManager game, bool loadingPanel)
+    private static void BuildScreens(Scene scene, GameManager game, Camera camera, bool loadingPanel)
     {
         // Built inactive so the switcher's creation sees every screen reference it lists.
         var root = scene.CreateObject("Screens", active: false);
@@ -28,7 +29,9 @@ public static partial class GameScene
         ui.bonusFinishUi = scene.CreateObject("BonusFinish", root.Transform, active: false).AddComponent<Pq_BonusFinishUi>();
         ui.searchPlatform = scene.CreateObject("SearchPlatform", root.Transform, active: false);
 
-        var countdown = scene.CreateObject("Countdown", root.Transform, active: false);
+        // Held in front of the camera, above the runners, so it reads as part of the screen.
+        var countdown = scene.CreateObject("Countdown", camera.Transform, active: false);
+        countdown.Transform.LocalPosition = new Vector3(0, 2.4f, 10);
         game.countDownImage = countdown.AddComponent<SpriteRenderer>();
         game.count3 = CountdownPicture("3", new Color(0.95f, 0.3f, 0.25f));
         game.count2 = CountdownPicture("2", new Color(0.98f, 0.6f, 0.2f));
