@@ -28,6 +28,7 @@ public class Pq_RootMotionManager : Component
     public CapsuleCollider? coll;
 
     private Animator? _anim;
+    private bool _inSequence;
 
     protected override void OnStart()
     {
@@ -60,6 +61,7 @@ public class Pq_RootMotionManager : Component
         control.ResetVelocity();
         control.SetAnimTrigger("Motion");
         control.isGamePlaying = false;
+        _inSequence = true;
         StartRoutine(CheckCollision());
     }
 
@@ -99,8 +101,22 @@ public class Pq_RootMotionManager : Component
     public void ExitRootMotion()
     {
         Log.Info("ExitRootMotion");
+        _inSequence = false;
         UpdateRootPosition();
         ResetRootMotion();
+    }
+
+    /// <summary>
+    /// A model switched off mid-stretch (its runner knocked out) drops the sequence: shown again for the next
+    /// race, it would otherwise stand away from its runner and its motion state's exit would put the runner there.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!_inSequence || control == null) return;
+        _inSequence = false;
+        applyRootMotion = false;
+        Transform.Position = control.Transform.Position - controlOffset;
+        _anim?.Rebind();
     }
 
     /// <summary>The runner is set down at the model, and the model keeps its world position at its usual offset.</summary>

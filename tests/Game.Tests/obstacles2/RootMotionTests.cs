@@ -128,6 +128,25 @@ public class RootMotionTests
     }
 
     [Fact]
+    public void A_runner_knocked_out_mid_stretch_comes_back_with_its_model_and_out_of_the_race()
+    {
+        var s = new Sequence();
+        s.Manager.MotionCollision();
+        s.Rig.World.RunFor(0.5f);
+        s.Runner.Die();
+        s.Rig.World.RunFor(0.5f);
+        s.Runner.SetActivePlayer();
+        s.Rig.World.RunFor(0.5f);
+
+        Assert.Equal(0, s.Count("ExitRootMotion"));
+        Assert.False(s.Manager.applyRootMotion);
+        Assert.False(s.Runner.isGamePlaying);
+        Near(new Vector3(Start, 1, 0), s.Rig.Position, 1e-3f, "the runner stays: ");
+        Near(Vector3.Zero, s.Model.LocalPosition, 1e-4f, "its model with it: ");
+        Assert.NotEqual(CharactersAnimator.MotionState, s.Runner.currentAnim!.GetCurrentStateInfo().Name);
+    }
+
+    [Fact]
     public void A_model_outside_a_runner_stays_idle_and_never_moves()
     {
         var w = TestWorld.Create();
