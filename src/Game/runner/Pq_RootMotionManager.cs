@@ -3,6 +3,7 @@ using System.Numerics;
 using Ledgerun.Engine.Animation;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.obstacles;
 
 namespace Ledgerun.Game.runner;
 
@@ -15,7 +16,7 @@ namespace Ledgerun.Game.runner;
 /// </summary>
 public class Pq_RootMotionManager : Component
 {
-    public const string MarkerTag = "RootMotion";
+    public const string MarkerTag = Pq_CollisionManager.RootMotionTag;
     public const float FirstCheckDelay = 0.3f;
 
     /// <summary>Every layer but layer 2.</summary>

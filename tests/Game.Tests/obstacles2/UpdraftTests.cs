@@ -116,6 +116,7 @@ public class UpdraftTests
 
     [Theory]
     [InlineData(1f, 0.672f)]     // not falling: the lift decays by 0.8 a step after growing
+    [InlineData(0f, 0.672f)]
     [InlineData(-1f, 0.84f)]     // falling: it rebuilds
     public void Below_the_hover_height_the_lift_alone_acts_and_decays_unless_the_runner_falls(float vy, float secondDv)
     {
