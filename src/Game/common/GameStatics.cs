@@ -3,6 +3,7 @@ using Ledgerun.Engine.Storage;
 using Ledgerun.Game.devtools;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
+using Ledgerun.Game.scene;
 using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.common;
@@ -27,5 +28,11 @@ public static class GameStatics
         UiManagerNew.ResetStatics();
         Pq_StoreManager.ResetStatics();
         Pq_SettingsManager.ResetStatics();
+        SeasonManager.ResetStatics();
+        Pq_RankingManager.ResetStatics();
+        Pq_CoinManager.ResetStatics();
+        Pq_ThemeManager.ResetStatics();
+        Pq_MapRecordManager.ResetStatics();
+        TrackMaterials.Reset();
     }
 }

@@ -9,6 +9,13 @@ public class Pq_SettingsManager : Component
 
     public bool showIndicator = true;
     public bool showEliminatePlayer;
+    public bool isOnePlayer;
+    public bool useCustomMap;
+    public bool useMarketingMaps;
+    public int marketingMapID;
+    public int marketingLevelCount;
+    public bool useCustomTheme;
+    public bool useProps;
 
     internal static void ResetStatics() => instance = null;
 

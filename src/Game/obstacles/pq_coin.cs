@@ -1,10 +1,12 @@
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.race;
 
 namespace Ledgerun.Game.obstacles;
 
-/// <summary>A pickable coin. Until the coin pool exists, a picked coin is simply hidden.</summary>
+/// <summary>A pickable coin; its first child carries the look and spins.</summary>
 public class pq_coin : Component
 {
+    public Pq_CoinType type;
     public Transform? goldTransform;
 
     protected override void OnCreate()
@@ -12,5 +14,9 @@ public class pq_coin : Component
         if (Transform.ChildCount > 0) goldTransform = Transform.GetChild(0);
     }
 
-    public void PoolCoin() => SceneObject.SetActive(false);
+    public void PoolCoin()
+    {
+        if (Pq_CoinManager.instance != null) Pq_CoinManager.instance.PoolCoin(this);
+        else SceneObject.SetActive(false);
+    }
 }

@@ -1,25 +1,34 @@
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Storage;
 
 namespace Ledgerun.Game.race;
 
-/// <summary>The adaptive opponent level: up after a won normal race, down after any other.</summary>
+/// <summary>The adaptive opponent level: up after a won normal race, down after any other. Stored at every change.</summary>
 public class Pq_AILevels
 {
     private static Pq_AILevels? _instance;
-
-    private int _currentAILevel = 10;
 
     public static Pq_AILevels Instance() => _instance ??= new Pq_AILevels();
 
     internal static void ResetStatics() => _instance = null;
 
-    public int IncreaseAmount { get; set; } = 5;
-    public int DecreaseAmount { get; set; } = 5;
+    public int IncreaseAmount
+    {
+        get => KeyValueStore.Current.GetInt("IncreaseAmount", 5);
+        set => KeyValueStore.Current.SetInt("IncreaseAmount", value);
+    }
 
+    public int DecreaseAmount
+    {
+        get => KeyValueStore.Current.GetInt("DecreaseAmount", 5);
+        set => KeyValueStore.Current.SetInt("DecreaseAmount", value);
+    }
+
+    /// <summary>Reads within 10 and the ceiling setting, writes within 10 and 100.</summary>
     public int CurrentAILevel
     {
-        get => Math.Clamp(_currentAILevel, 10, Math.Max(10, RemoteConfigController.AIMaxValue));
-        set => _currentAILevel = Math.Clamp(value, 10, 100);
+        get => Math.Clamp(KeyValueStore.Current.GetInt("CurrentAILevel", 10), 10, Math.Max(10, RemoteConfigController.AIMaxValue));
+        set => KeyValueStore.Current.SetInt("CurrentAILevel", Math.Clamp(value, 10, 100));
     }
 
     public void RaceFinished(int rank)

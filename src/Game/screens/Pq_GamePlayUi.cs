@@ -5,7 +5,7 @@ using Ledgerun.Engine.Scene;
 namespace Ledgerun.Game.screens;
 
 /// <summary>The race display: lap counter and the runner about to be knocked out.</summary>
-public class Pq_GamePlayUi : Component
+public class Pq_GamePlayUi : Pq_UiPanelBase
 {
     public SceneObject? eliminateGo;
     public string lapText = "";

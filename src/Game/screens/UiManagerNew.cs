@@ -1,14 +1,27 @@
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.race;
 
 namespace Ledgerun.Game.screens;
 
-/// <summary>The screen switcher; the runners reach the race display through it.</summary>
+/// <summary>The screen switcher: shows one of the five screens and answers the race events.</summary>
 public class UiManagerNew : Component
 {
+    public enum UiPanelType { MainMenu = 0, Finish = 1, Search = 2, GamePlay = 3, WorldRecord = 4, Empty = 5 }
+
     public static UiManagerNew? Instance { get; private set; }
 
+    public MainMenuUi? mainMenuUi;
+    public Pq_FinishUi? finishUi;
+    public Pq_SearchUi? searchUi;
     public Pq_GamePlayUi? gamePlayUi;
+    public SceneObject? rateusPanel;
+    public Pq_BonusLoadingUi? bonusLoadingUi;
+    public Pq_BonusFinishUi? bonusFinishUi;
+    public Pq_WorldRecordUi? worldRecordUi;
+    public SceneObject? searchPlatform;
+
+    private readonly List<Pq_UiPanelBase?> _uiPanels = new();
 
     internal static void ResetStatics() => Instance = null;
 
@@ -20,6 +33,63 @@ public class UiManagerNew : Component
             return;
         }
         Instance = this;
+        _uiPanels.AddRange([mainMenuUi, finishUi, searchUi, gamePlayUi, worldRecordUi]);
+    }
+
+    protected override void OnStart()
+    {
+        ShowPanel(UiPanelType.MainMenu);
+        GameManager.GameStartedEvent += OnGameStarted;
+        GameManager.GameFinishedEvent += OnGameFinished;
+        GameManager.StartSearchingEvent += OnStartSearching;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.GameStartedEvent -= OnGameStarted;
+        GameManager.GameFinishedEvent -= OnGameFinished;
+        GameManager.StartSearchingEvent -= OnStartSearching;
+    }
+
+    public void ShowPanel(UiPanelType type)
+    {
+        for (var i = 0; i < _uiPanels.Count; i++) _uiPanels[i]?.Show(i == (int)type);
+        searchPlatform?.SetActive(type == UiPanelType.Search);
+    }
+
+    public void ShowRateUsPanel() => rateusPanel?.SetActive(true);
+
+    public void OnStartSearching()
+    {
+        ShowPanel(UiPanelType.Search);
+        searchUi?.StartForSearching(() =>
+        {
+            GameManager.Instance!.StartGame();
+            ShowPanel(UiPanelType.GamePlay);
+        });
+    }
+
+    public void OnGameStarted(Level level) => ShowPanel(UiPanelType.GamePlay);
+
+    public void OnGameFinished(GameManager.GameMode gameMode, int rank)
+    {
+        var game = GameManager.Instance!;
+        if (game.isBonusMode)
+        {
+            ShowPanel(UiPanelType.Empty);
+            bonusFinishUi?.SetupPanel(Pq_CoinManager.instance?.collectedCoinCountInOneLevel ?? 0);
+        }
+        else if (game.isRecordMode)
+        {
+            ShowPanel(UiPanelType.WorldRecord);
+            worldRecordUi?.SetEndPanel();
+        }
+        else
+        {
+            Pq_Values.GameCount += 1;
+            ShowPanel(UiPanelType.Finish);
+            finishUi?.UpdateFinishUi(gameMode, rank);
+        }
     }
 
     public virtual void SetLapCount(int current, int max) => gamePlayUi?.SetLapCount(current, max);

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.adverts;
+using Ledgerun.Game.race;
+using Ledgerun.Game.runner;
+using Ledgerun.Game.screens;
+
+namespace Ledgerun.Game.scene;
+
+/// <summary>What the game scene is built from: the track templates and the runner roster.</summary>
+public sealed record GameSceneContent
+{
+    /// <summary>Track templates in track-number order.</summary>
+    public IReadOnlyList<Template> Tracks { get; init; } = [];
+
+    /// <summary>The roster, the player's runner first; at most five.</summary>
+    public IReadOnlyList<RunnerSettings> Roster { get; init; } = GameSceneRoster.Default;
+
+    /// <summary>The start-up cover that ends loading after three seconds; off for tests that start at once.</summary>
+    public bool LoadingPanel { get; init; } = true;
+}
+
+/// <summary>
+/// Builds the game scene as a scene file would. Creation order is start order, and start order is the
+/// order of the race-event subscriptions: the race director (and through it the season manager) first,
+/// the skin manager before the runners, the runners before the screen switcher; a track subscribes last.
+/// </summary>
+public static partial class GameScene
+{
+    public static GameManager Build(Scene scene, GameSceneContent content)
+    {
+        if (content.Roster.Count is < 1 or > 5)
+            throw new ArgumentException($"The roster holds {content.Roster.Count} runners; a race needs 1 to 5, the player's first.", nameof(content));
+
+        var game = BuildManagers(scene);
+        foreach (var runner in content.Roster)
+            game.players.Add(scene.Instantiate(RunnerTemplate.Create(runner)).GetComponent<Controller>()!);
+        game.levels.AddRange(content.Tracks);
+        BuildCamera(scene, game.players[0]);
+        game.lightSource = BuildLight(scene);
+        BuildScreens(scene, game, content.LoadingPanel);
+        return game;
+    }
+
+    private static GameManager BuildManagers(Scene scene)
+    {
+        var managers = scene.CreateObject("Managers");
+        var game = managers.AddComponent<GameManager>();
+        managers.AddComponent<Pq_BasicCoroutineHandler>();
+        managers.AddComponent<Pq_StoreManager>();
+        managers.AddComponent<Pq_CoinManager>();
+        managers.AddComponent<Pq_ThemeManager>();
+        managers.AddComponent<Pq_AiSkinManager>();
+        managers.AddComponent<RewardedAdController>();
+
+        var fxHolder = scene.CreateObject("FinishFx", managers.Transform);
+        var fx = scene.CreateObject("Confetti", fxHolder.Transform).AddComponent<ParticleEffect>();
+        fx.PlayOnAwake = false;
+        fx.Duration = 2;
+        fx.RateOverTime = 0;
+        fx.Bursts.Add(new ParticleBurst(0, 80));
+        fx.Shape = EmitShape.Cone;
+        fx.ConeAngle = 35;
+        fx.StartSpeed = new FloatRange(6, 10);
+        fx.StartLifetime = new FloatRange(1.2f, 2f);
+        fx.GravityModifier = 1;
+        fx.StartColor = new Color(1f, 0.85f, 0.2f);
+        fx.EndColor = new Color(0.3f, 0.8f, 1f, 0f);
+        fx.Transform.EulerAngles = new Vector3(-90, 0, 0);
+        game.finishFx = fx;
+        return game;
+    }
+
+    private static void BuildCamera(Scene scene, Controller player)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>().FieldOfView = 40;
+        camera.Transform.EulerAngles = new Vector3(12, 0, 0);
+        var follower = camera.AddComponent<Pq_CameraFollower>();
+        follower.player = player;
+        follower.height = 4;
+        follower.zDistance = RemoteConfigController.CameraDistance;
+    }
+
+    private static Light BuildLight(Scene scene)
+    {
+        var light = scene.CreateObject("Directional Light").AddComponent<Light>();
+        light.Transform.EulerAngles = new Vector3(50, -30, 0);
+        return light;
+    }
+}

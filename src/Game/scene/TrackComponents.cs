@@ -1,0 +1,51 @@
+using Ledgerun.Engine.Navigation;
+using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Splines;
+using Ledgerun.Game.obstacles;
+using Ledgerun.Game.race;
+
+namespace Ledgerun.Game.scene;
+
+/// <summary>
+/// The component types a track file may add by name. The list is explicit so that only game types can appear
+/// in authored data (never a test's probe), and a misspelt type is reported with the names that exist.
+/// </summary>
+public static class TrackComponents
+{
+    private static readonly Dictionary<string, Func<SceneObject, Component>> _types = new()
+    {
+        ["BoxCollider"] = o => o.AddComponent<BoxCollider>(),
+        ["SphereCollider"] = o => o.AddComponent<SphereCollider>(),
+        ["CapsuleCollider"] = o => o.AddComponent<CapsuleCollider>(),
+        ["Rigidbody"] = o => o.AddComponent<Rigidbody>(),
+        ["MeshRenderer"] = o => o.AddComponent<MeshRenderer>(),
+        ["Spline"] = o => o.AddComponent<Spline>(),
+        ["NavMeshAgent"] = o => o.AddComponent<NavMeshAgent>(),
+        ["Pq_CoinPath"] = o => o.AddComponent<Pq_CoinPath>(),
+        ["Pq_TriggerInfo"] = o => o.AddComponent<Pq_TriggerInfo>(),
+        ["Pq_LevelFinish"] = o => o.AddComponent<Pq_LevelFinish>(),
+        ["Pq_Trampoline"] = o => o.AddComponent<Pq_Trampoline>(),
+        ["Pq_Ramp"] = o => o.AddComponent<Pq_Ramp>(),
+        ["Pq_SlidePlatform"] = o => o.AddComponent<Pq_SlidePlatform>(),
+        ["Pq_SpeedArea"] = o => o.AddComponent<Pq_SpeedArea>(),
+        ["Pq_ForceArea"] = o => o.AddComponent<Pq_ForceArea>(),
+        ["Pq_BreakForce"] = o => o.AddComponent<Pq_BreakForce>(),
+        ["Pq_FlipPlatform"] = o => o.AddComponent<Pq_FlipPlatform>(),
+        ["Pq_Teleport"] = o => o.AddComponent<Pq_Teleport>(),
+        ["Pq_DirectionCheck"] = o => o.AddComponent<Pq_DirectionCheck>(),
+        ["Pq_LadderPlatform"] = o => o.AddComponent<Pq_LadderPlatform>(),
+        ["Pq_LadderExit"] = o => o.AddComponent<Pq_LadderExit>(),
+        ["Pq_Zipline"] = o => o.AddComponent<Pq_Zipline>(),
+        ["Pq_RopeExit"] = o => o.AddComponent<Pq_RopeExit>(),
+        ["Pq_AirBootsPlatform"] = o => o.AddComponent<Pq_AirBootsPlatform>(),
+        ["PolePlatform"] = o => o.AddComponent<PolePlatform>(),
+        ["Rope"] = o => o.AddComponent<Rope>(),
+        ["Swing"] = o => o.AddComponent<Swing>(),
+    };
+
+    public static IEnumerable<string> Names => _types.Keys;
+
+    public static Component? Add(string type, SceneObject target) => _types.TryGetValue(type, out var add) ? add(target) : null;
+}

@@ -1,0 +1,29 @@
+using Ledgerun.Engine.Scene;
+
+namespace Ledgerun.Game.screens;
+
+/// <summary>The race timer: runs from the start signal until the player's race is decided.</summary>
+public class Pq_MapRecordManager
+{
+    private static Pq_MapRecordManager? _instance;
+
+    public static Pq_MapRecordManager Instance => _instance ??= new Pq_MapRecordManager();
+
+    internal static void ResetStatics() => _instance = null;
+
+    public bool isTimerRunning;
+    public float currentTime;
+
+    public void StartTimer()
+    {
+        currentTime = 0;
+        isTimerRunning = true;
+    }
+
+    public void MyUpdate()
+    {
+        if (isTimerRunning && Scene.Current is { } scene) currentTime += scene.Time.DeltaTime;
+    }
+
+    public void EndTimer(int mapID, bool isWin) => isTimerRunning = false;
+}

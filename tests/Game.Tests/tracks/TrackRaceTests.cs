@@ -1,0 +1,90 @@
+using System.Numerics;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.common;
+using Ledgerun.Game.race;
+using Ledgerun.Game.runner;
+using Ledgerun.Game.scene;
+
+namespace Ledgerun.Game.Tests.tracks;
+
+/// <summary>Shipped tracks raced headless with real physics by runners that never jump.</summary>
+public sealed class TrackRaceTests
+{
+    private const int LapFrameCap = 64 * 40;
+
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 0)]
+    public void A_runner_that_only_runs_completes_two_laps_of_track_1(bool computer, int coinsTaken)
+    {
+        var race = new Race(1, new RunnerSettings { Computer = computer });
+        var runner = race.Runner;
+
+        race.World.RunUntil(() => runner.currentLapCount == 1, LapFrameCap, "lap 1", runner);
+        var lap1 = race.World.Scene.Time.FrameCount;
+        Assert.True(runner.Transform.Position.X < 5, $"not sent back to the start after lap 1: {runner.Transform.Position}");
+        Assert.Equal(1, runner.playerRank);
+        Assert.Equal(computer ? 20 : 0, race.Coins.activeCoins.Count);
+
+        race.World.RunUntil(() => runner.currentLapCount == 2, LapFrameCap, "lap 2", runner);
+        var lap2 = race.World.Scene.Time.FrameCount - lap1;
+
+        Assert.Equal([runner, runner], race.Laps);
+        Assert.InRange(lap2, lap1 - 64, lap1 + 64);
+        Assert.Equal(coinsTaken, race.Coins.collectedCoinCountInOneLevel);
+        Assert.Equal(coinsTaken, race.World.Game.GoldCount);
+        Assert.DoesNotContain(race.World.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_standings_measure_the_remaining_path_along_track_1()
+    {
+        var race = new Race(1, new RunnerSettings());
+        var entry = race.Level.navMesh!.ranks.Single();
+
+        race.World.Host.Step(64 * 5);
+        var x = race.Runner.Transform.Position.X;
+        Assert.InRange(entry.distance, 142 - x - 1, 142 - x + 1);
+        Assert.Equal(0, entry.lapCount);
+
+        race.World.RunUntil(() => race.Runner.currentLapCount == 1, LapFrameCap, "lap 1", race.Runner);
+        race.World.Host.Step(2);
+        Assert.Equal(1, entry.lapCount);
+        Assert.InRange(entry.distance, 135, 143);
+    }
+
+    /// <summary>One runner on a shipped track, built and started as the race director does, with coins on the normal paths.</summary>
+    private sealed class Race
+    {
+        public Race(int track, RunnerSettings settings)
+        {
+            World = TestWorld.Create();
+            var set = TrackLibrary.LoadAll(TrackLibrary.DefaultContentDir);
+            var coins = World.Scene.CreateObject("coins", active: false);
+            Coins = coins.AddComponent<Pq_CoinManager>();
+            TrackCoins.Equip(Coins);
+            coins.SetActive(true);
+            World.Scene.CreateObject("skins").AddComponent<Pq_AiSkinManager>();
+            Runner = World.Runner(Vector3.Zero, settings);
+            Runner.SetActivePlayer();
+            World.Game.players.Add(Runner);
+            World.Game.activePlayerCount = 1;
+            World.Host.Step();
+
+            Level = World.Scene.Instantiate(set.Find(track)!.Template).GetComponent<Level>()!;
+            GameManager.LevelCreatedEvent?.Invoke(Level);
+            Runner.Transform.Position = Level.GetStartPosition();
+            Level.SetGoldType(LevelGoldType.Normal);
+            Coins.CreateLevelCoins();
+            World.Host.Step();
+            Controller.LapFinishedEvent += r => Laps.Add(r);
+            GameManager.GameStartedEvent?.Invoke(Level);
+        }
+
+        public TestWorld World { get; }
+        public Controller Runner { get; }
+        public Level Level { get; }
+        public Pq_CoinManager Coins { get; }
+        public List<Controller> Laps { get; } = new();
+    }
+}
