@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Ledgerun.Engine.Maths;
 using Ledgerun.Engine.Raylib;
-using Ledgerun.Engine.Raylib.Text;
+using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
+using Ledgerun.Engine.UI.Fonts;
 
 namespace Ledgerun.Bench;
 
@@ -16,6 +17,8 @@ namespace Ledgerun.Bench;
 /// </summary>
 public static class FrameBench
 {
+    private const int TextLineCount = 20;
+
     public static int Run(string[] args)
     {
         // Usage: frame [--frames N] [--warmup N] [--shots DIR]
@@ -29,17 +32,17 @@ public static class FrameBench
         var scene = new Scene(new SeededRandom(7));
         using var host = new DesktopHost(scene, new DesktopOptions { FrameRate = 0, VSync = false });
         var track = BuildTrack(scene);
-        var text = new TextLines();
-        host.Layers.Add(text);
+        AddTextLines(scene);
+        using var ui = new UiLayer();
+        host.Layers.Add(ui);
 
-        Console.Out.WriteLine($"frame bench: {track.Boxes} boxes, {track.Runners.Length} runners, {TextLines.Count} text lines, " +
+        Console.Out.WriteLine($"frame bench: {track.Boxes} boxes, {track.Runners.Length} runners, {TextLineCount} text lines, " +
             $"{host.ScreenSize.X}x{host.ScreenSize.Y}, {Environment.ProcessorCount} cores, {frames} frames after {warmup} warm-up");
         var shots = Array.IndexOf(args, "--shots") is var s && s >= 0 && s + 1 < args.Length ? args[s + 1] : null;
         var side = Measure(host, track, frames, warmup, followRunner: true, shots == null ? null : Path.Combine(shots, "bench-side.png"));
         Report("side view (follow camera)", side, host);
         var all = Measure(host, track, frames, warmup: 30, followRunner: false, shots == null ? null : Path.Combine(shots, "bench-all.png"));
         Report("whole track in view", all, host);
-        text.Dispose();
         return 0;
     }
 
@@ -128,10 +131,7 @@ public static class FrameBench
         sun.AddComponent<Light>().Shadows = LightShadows.Soft;
 
         var backdrop = new Material("Backdrop", ShaderKind.Backdrop);
-        backdrop.SetColor(Material.OverTopColor, new Color(0.3f, 0.5f, 0.9f));
-        backdrop.SetColor(Material.GradientTopColor, new Color(0.4f, 0.65f, 0.95f));
-        backdrop.SetColor(Material.GradientBottomColor, new Color(0.95f, 0.85f, 0.75f));
-        backdrop.SetColor(Material.BelowBottomColor, new Color(0.95f, 0.85f, 0.75f));
+        backdrop.SetBackdropColors(new Color(0.3f, 0.5f, 0.9f), new Color(0.4f, 0.65f, 0.95f), new Color(0.95f, 0.85f, 0.75f), new Color(0.95f, 0.85f, 0.75f));
         var sky = scene.CreateObject("Backdrop");
         sky.Transform.EulerAngles = new Vector3(-90, 0, 0);
         sky.Transform.LocalScale = new Vector3(200, 1, 30);
@@ -184,29 +184,22 @@ public static class FrameBench
         return new Track { Boxes = count, Camera = cam.Transform, Runners = runners, Length = x };
     }
 
-    /// <summary>Twenty lines of screen text, as a busy race display would show.</summary>
-    private sealed class TextLines : IScreenLayer, IDisposable
+    /// <summary>Twenty lines of UI text in five font sets, as a busy race display would show.</summary>
+    private static void AddTextLines(Scene scene)
     {
-        public const int Count = 20;
-        private readonly GlyphFont _font = new(32);
-        private readonly TextRun[] _lines;
-
-        public TextLines()
+        string[] samples = ["1. Player  00:42.17", "2. Kaan  +0.8 s", "Lap 2/2", "Coins 1250", "Türkçe ğĞ şŞ ıİ", "Русский текст",
+            "中文 排行榜", "日本語 ランキング", "한국어 순위표", "Português ç ã", "Deutsch äöü ß", "Français œ é"];
+        FontScript[] scripts = [FontScript.EN, FontScript.EN, FontScript.EN, FontScript.EN, FontScript.EN, FontScript.RU,
+            FontScript.ZH, FontScript.JA, FontScript.KO, FontScript.EN, FontScript.EN, FontScript.EN];
+        var catalog = FontCatalog.Load();
+        var canvas = Ui.CreateCanvas(scene, "Race Display");
+        for (var i = 0; i < TextLineCount; i++)
         {
-            var lines = new string[Count];
-            string[] samples = ["1. Player  00:42.17", "2. Kaan  +0.8 s", "Lap 2/2", "Coins 1250", "Türkçe ğĞ şŞ ıİ", "Русский текст",
-                "中文 排行榜", "日本語 ランキング", "한국어 순위표", "Português ç ã", "Deutsch äöü ß", "Français œ é"];
-            for (var i = 0; i < Count; i++) lines[i] = samples[i % samples.Length] + " " + (i + 1).ToString(CultureInfo.InvariantCulture);
-            foreach (var l in lines) _font.Require(l);
-            _lines = lines.Select(l => new TextRun(l)).ToArray();
+            var rect = Ui.CreateRect(scene, "Line " + i, canvas.Transform, new Vector2(400, 30), new Vector2(i < 10 ? -420 : 420, 330 - (i % 10) * 30));
+            var text = rect.SceneObject.AddComponent<Text>();
+            text.Font = catalog[scripts[i % samples.Length]].Font;
+            text.FontSize = 24;
+            text.Value = samples[i % samples.Length] + " " + (i + 1).ToString(CultureInfo.InvariantCulture);
         }
-
-        public void Draw(Scene scene, Vector2 screenSize)
-        {
-            for (var i = 0; i < _lines.Length; i++)
-                _font.Draw(_lines[i], new Vector2(i < 10 ? 20 : screenSize.X - 360, 20 + (i % 10) * 30), 24, Color.White);
-        }
-
-        public void Dispose() => _font.Dispose();
     }
 }

@@ -40,6 +40,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         _open = true;
         World = new WorldRenderer();
         Labels = new LabelDrawer();
+        Debug = new DebugDrawer(Labels.Font);
         Scene.MaxPhysicsStepsPerFrame = _options.MaxPhysicsStepsPerFrame;
         Hook();
         _lastFrame = _clock.Seconds;
@@ -47,6 +48,7 @@ public sealed class DesktopHost : GameHost, IDisposable
 
     public WorldRenderer World { get; }
     public LabelDrawer Labels { get; }
+    public DebugDrawer Debug { get; }
 
     /// <summary>Drawn over the world in order: the UI goes here.</summary>
     public List<IScreenLayer> Layers { get; } = new();
@@ -113,6 +115,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         if (RL.Raylib.IsWindowFocused()) _hadFocus = true;
         if (paused == _paused) return;
         _paused = paused;
+        Log.Info(paused ? "window minimised or unfocused: game paused" : "window back: game resumed");
         Scene.SetApplicationPaused(paused);
         PauseChanged?.Invoke(paused);
     }
@@ -130,6 +133,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         if (camera != null)
         {
             World.Draw(world, camera, size);
+            Debug.Draw(world, camera, size, Scene.Time.FrameTime);
             Labels.Draw(world, camera, size);
         }
         foreach (var layer in Layers)

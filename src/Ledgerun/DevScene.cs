@@ -28,10 +28,7 @@ public static class DevScene
         light.Shadows = LightShadows.Soft;
 
         var sky = new Material("Backdrop", ShaderKind.Backdrop);
-        sky.SetColor(Material.OverTopColor, new Color(0.20f, 0.45f, 0.85f));
-        sky.SetColor(Material.GradientTopColor, new Color(0.35f, 0.62f, 0.95f));
-        sky.SetColor(Material.GradientBottomColor, new Color(0.93f, 0.82f, 0.72f));
-        sky.SetColor(Material.BelowBottomColor, new Color(0.96f, 0.90f, 0.84f));
+        sky.SetBackdropColors(new Color(0.20f, 0.45f, 0.85f), new Color(0.35f, 0.62f, 0.95f), new Color(0.93f, 0.82f, 0.72f), new Color(0.96f, 0.90f, 0.84f));
         var backdrop = scene.CreateObject("Backdrop");
         backdrop.Transform.Position = new Vector3(0, 0, 40);
         backdrop.Transform.EulerAngles = new Vector3(-90, 0, 0);
@@ -64,6 +61,7 @@ public static class DevScene
         var label = runner.SceneObject.AddComponent<TextLabel3D>();
         label.Text = "Ledgerun";
         label.Offset = new Vector3(0, 1.6f, 0);
+        runner.SceneObject.AddComponent<ProbeLines>();
 
         var sparkles = scene.CreateObject("Sparkles");
         sparkles.Transform.Position = new Vector3(6, 3.6f, 0.5f);
@@ -77,6 +75,18 @@ public static class DevScene
         var arrow = scene.CreateObject("Arrow");
         arrow.Transform.Position = new Vector3(-7, 4, 1.9f);
         arrow.AddComponent<SpriteRenderer>().Sprite = new Sprite(ArrowTexture(), pixelsPerUnit: 32);
+    }
+
+    /// <summary>Shows the debug drawing: the runner's ground and wall probes.</summary>
+    private sealed class ProbeLines : Component
+    {
+        protected override void OnUpdate()
+        {
+            var debug = RenderWorld.Of(Scene).Debug;
+            var p = Transform.Position;
+            debug.Ray(p, new Vector3(0, -1.2f, 0), Color.Red);
+            debug.Ray(p, new Vector3(1.5f, 0, 0), Color.Yellow);
+        }
     }
 
     private static MeshRenderer Box(Scene scene, string name, Vector3 position, Vector3 scale, Material material) =>

@@ -1,15 +1,18 @@
 using System.Numerics;
 using Ledgerun.Engine.Raylib;
-using Ledgerun.Engine.Raylib.Text;
+using System.Globalization;
+using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
+using Ledgerun.Engine.UI.Fonts;
 
 namespace Ledgerun.Window.Tests;
 
 /// <summary>
 /// The program the window tests start under Xvfb: a test scene with boxes, a capsule, texts in every
-/// language and a button. It prints "READY x y w h" with the button's rectangle, reports pointer
-/// presses and button clicks on standard output, saves a screenshot after the click, and exits.
+/// language and a UI button. It prints "READY x y w h" with the button's pixel rectangle, reports raw
+/// pointer presses and the button's clicks on standard output, saves a screenshot after the click, and exits.
 /// </summary>
 public static class WindowApp
 {
@@ -23,8 +26,6 @@ public static class WindowApp
         ("IT", "Tocca per saltare: è"), ("RU", "Нажми, чтобы прыгнуть"), ("ZH", "点击跳跃 排行榜"),
         ("KO", "탭하여 점프 순위표"), ("JA", "タップでジャンプ ランキング"),
     ];
-
-    public static readonly Vector4 Button = new(980, 560, 240, 90);
 
     public static int Main(string[] args)
     {
@@ -40,17 +41,27 @@ public static class WindowApp
         }
         var shot = args[1];
         using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
+        using var ui = new UiLayer();
+        host.Layers.Add(ui);
         BuildScene(host.Scene);
-        var layer = new TextAndButton();
-        host.Layers.Add(layer);
-        var probe = host.Scene.CreateObject("Click Probe").AddComponent<ClickProbe>();
-        probe.Layer = layer;
+        var (canvas, button) = BuildUi(host.Scene);
+        var clickedAt = -1;
+        button.OnClick.AddListener(() =>
+        {
+            Say("BUTTON CLICKED");
+            clickedAt = host.Scene.Time.FrameCount;
+        });
+        host.Scene.CreateObject("Pointer Probe").AddComponent<PointerProbe>();
         for (var frame = 0; frame < FrameCap && !host.CloseRequested; frame++)
         {
             host.Tick();
-            if (frame == 30) Say($"READY {Button.X} {Button.Y} {Button.Z} {Button.W}");
-            if (probe.ClickedAt >= 0 && host.Scene.Time.FrameCount == probe.ClickedAt + 2) host.RequestScreenshot(shot);
-            if (probe.ClickedAt >= 0 && host.Scene.Time.FrameCount == probe.ClickedAt + 3)
+            if (frame == 30)
+            {
+                var r = canvas.ScreenRectOf(button.SceneObject.GetComponent<RectTransform>()!);
+                Say(string.Create(CultureInfo.InvariantCulture, $"READY {r.X} {r.Y} {r.Width} {r.Height}"));
+            }
+            if (clickedAt >= 0 && host.Scene.Time.FrameCount == clickedAt + 2) host.RequestScreenshot(shot);
+            if (clickedAt >= 0 && host.Scene.Time.FrameCount == clickedAt + 3)
             {
                 Say("DONE");
                 return File.Exists(shot) ? 0 : 1;
@@ -60,38 +71,57 @@ public static class WindowApp
         return 4;
     }
 
-    /// <summary>Reads the raw input inside the frame, as game code does, and reports it.</summary>
-    private sealed class ClickProbe : Component
+    /// <summary>Reads the raw pointer inside the frame, as game code does: it arrives whatever the UI does with it.</summary>
+    private sealed class PointerProbe : Component
     {
-        public TextAndButton Layer = null!;
-        public int ClickedAt = -1;
-
         protected override void OnUpdate()
         {
             var input = Scene.Input;
-            if (input.PointerPressed)
-            {
-                Say($"POINTER DOWN {input.PointerPosition.X} {input.PointerPosition.Y}");
-                Layer.Pressed = Inside(input.PointerPosition);
-            }
-            if (!input.PointerReleased) return;
-            Say($"POINTER UP {input.PointerPosition.X} {input.PointerPosition.Y}");
-            if (Layer.Pressed && Inside(input.PointerPosition) && ClickedAt < 0)
-            {
-                Say("BUTTON CLICKED");
-                ClickedAt = Time.FrameCount;
-            }
-            Layer.Pressed = false;
+            if (input.PointerPressed) Say(string.Create(CultureInfo.InvariantCulture, $"POINTER DOWN {input.PointerPosition.X} {input.PointerPosition.Y}"));
+            if (input.PointerReleased) Say(string.Create(CultureInfo.InvariantCulture, $"POINTER UP {input.PointerPosition.X} {input.PointerPosition.Y}"));
         }
-    }
 
-    private static bool Inside(Vector2 p) => p.X >= Button.X && p.X <= Button.X + Button.Z && p.Y >= Button.Y && p.Y <= Button.Y + Button.W;
+        protected override void OnApplicationPause(bool paused) => Say(paused ? "APPLICATION PAUSED" : "APPLICATION RESUMED");
+    }
 
     private static void Say(string line)
     {
         Console.Out.WriteLine(line);
         Console.Out.Flush();
     }
+
+    /// <summary>One text per language in its font set, and a button in the bottom right.</summary>
+    private static (Canvas, Button) BuildUi(Scene scene)
+    {
+        var catalog = FontCatalog.Load();
+        var canvas = Ui.CreateCanvas(scene, "Canvas");
+        for (var i = 0; i < Texts.Length; i++)
+        {
+            var (language, value) = Texts[i];
+            var rect = Ui.CreateRect(scene, language, canvas.Transform, new Vector2(700, 34), new Vector2(-270, 330 - i * 34));
+            var text = rect.SceneObject.AddComponent<Text>();
+            text.Font = catalog[ScriptOf(language)].Font;
+            text.FontSize = 28;
+            text.Value = language + "  " + value;
+        }
+        var buttonRect = Ui.CreateRect(scene, "Jump Button", canvas.Transform, new Vector2(240, 90), new Vector2(460, -245));
+        buttonRect.SceneObject.AddComponent<Image>().Color = new Color(0.15f, 0.75f, 0.3f);
+        var button = buttonRect.SceneObject.AddComponent<Button>();
+        var label = Ui.CreateRect(scene, "Label", buttonRect.Transform, new Vector2(240, 90)).SceneObject.AddComponent<Text>();
+        label.Font = catalog[FontScript.EN].Font;
+        label.Alignment = Alignment.MiddleCenter;
+        label.Value = "Jump";
+        return (canvas, button);
+    }
+
+    private static FontScript ScriptOf(string language) => language switch
+    {
+        "RU" => FontScript.RU,
+        "ZH" => FontScript.ZH,
+        "KO" => FontScript.KO,
+        "JA" => FontScript.JA,
+        _ => FontScript.EN,
+    };
 
     /// <summary>A red box on the right, a blue one on the left, a yellow capsule between, seen from straight ahead.</summary>
     private static void BuildScene(Scene scene)
@@ -116,28 +146,5 @@ public static class WindowApp
         Put("Runner", PrimitiveType.Capsule, new Vector3(0, 0, 0), new Vector3(1, 1, 1), new Color(0.95f, 0.8f, 0.1f))
             .SceneObject.AddComponent<TextLabel3D>().Offset = new Vector3(0, 1.4f, 0);
         scene.FindObjectOfType<TextLabel3D>()!.Text = "Player";
-    }
-
-    private sealed class TextAndButton : IScreenLayer
-    {
-        private readonly GlyphFont _font = new(32);
-        private readonly TextRun[] _lines = Texts.Select(t => new TextRun(t.Language + "  " + t.Text)).ToArray();
-        private readonly TextRun _label = new("Jump");
-
-        public bool Pressed;
-
-        public TextAndButton()
-        {
-            foreach (var t in _lines) _font.Require(t.Text);
-            _font.Require(_label.Text);
-        }
-
-        public void Draw(Scene scene, Vector2 screenSize)
-        {
-            for (var i = 0; i < _lines.Length; i++) _font.Draw(_lines[i], new Vector2(24, 16 + i * 34), 28, Color.White);
-            var colour = Pressed ? new Color(0.1f, 0.6f, 0.2f) : new Color(0.15f, 0.75f, 0.3f);
-            Engine.Raylib.Drawing.ScreenShapes.FillRect(new Vector2(Button.X, Button.Y), new Vector2(Button.Z, Button.W), colour);
-            _font.Draw(_label, new Vector2(Button.X + 70, Button.Y + 26), 36, Color.White);
-        }
     }
 }

@@ -21,7 +21,7 @@ public sealed class LabelDrawer : IDisposable
         public float Size;
     }
 
-    public LabelDrawer(GlyphFont? font = null) => Font = font ?? new GlyphFont();
+    public LabelDrawer(GlyphFont? font = null) => Font = font ?? GlyphFont.Load();
 
     /// <summary>The font labels use; its atlas grows with the names it meets.</summary>
     public GlyphFont Font { get; }
@@ -63,7 +63,7 @@ public sealed class LabelDrawer : IDisposable
         {
             c.Text = label.Text;
             c.Size = size;
-            c.Codepoints = Codepoints.Of(label.Text).ToArray();
+            c.Codepoints = new TextRun(label.Text).Codepoints;
             c.Width = Font.Measure(c.Codepoints, size);
         }
         return c;

@@ -1,96 +1,91 @@
 using System.Numerics;
+using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI.Fonts;
 using RL = Raylib_cs;
 
 namespace Ledgerun.Engine.Raylib.Text;
 
 /// <summary>
-/// A font whose atlas grows: text with a code point it lacks adds the point, and the atlas is rebuilt
-/// before the next draw. Without a usable font file it draws with raylib's built-in font (ASCII only).
+/// Plain screen text for the world's labels, notes and tools, on a font asset whose atlas grows with the
+/// text it meets (a runner's name in any script adds its code points before the next draw).
 /// </summary>
 public sealed unsafe class GlyphFont : IDisposable
 {
-    private readonly SortedSet<int> _codepoints;
-    private readonly string _path;
-    private readonly int _pixelSize;
-    private RL.Font _font;
-    private bool _loaded;
-    private bool _dirty = true;
-    private bool _failed;
+    private readonly RaylibFonts _atlases;
+    private readonly bool _ownsAtlases;
+    private int[] _decoded = new int[64];
 
-    public GlyphFont(int pixelSize = 48, string? path = null, IEnumerable<int>? codepoints = null)
+    public GlyphFont(FontAsset asset, RaylibFonts? atlases = null)
     {
-        _pixelSize = pixelSize;
-        _path = path ?? FontFile.ConfiguredPath;
-        _codepoints = new SortedSet<int>(codepoints ?? Codepoints.Western().Concat(Codepoints.Kana()));
+        Asset = asset;
+        _ownsAtlases = atlases == null;
+        _atlases = atlases ?? new RaylibFonts();
     }
 
-    public int PixelSize => _pixelSize;
-    public int CodepointCount => _codepoints.Count;
-
-    /// <summary>Adds the text's code points; the atlas is rebuilt at the next <see cref="Font"/> read.</summary>
-    public void Require(string text)
+    /// <summary>The configured font file's first face; without one, raylib's built-in font (ASCII only).</summary>
+    public static GlyphFont Load(int pixelSize = 48, string? path = null)
     {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value < 0x20 || _failed) continue;
-            if (_codepoints.Add(rune.Value)) _dirty = true;
-        }
+        var file = FontCatalog.ResolvePath(path);
+        FontFace? face = null;
+        try { face = FontFace.Load(file); }
+        catch (FontFileException e) { Log.Error($"Fonts: {e.Message} World labels show ASCII only; install fonts-wqy-microhei or set {FontCatalog.PathVariable}."); }
+        return new GlyphFont(new FontAsset("World text", FontScript.EN, face, pixelSize));
     }
 
-    public RL.Font Font
-    {
-        get
-        {
-            if (_dirty && !_failed) Rebuild();
-            return _loaded ? _font : RL.Raylib.GetFontDefault();
-        }
-    }
+    public FontAsset Asset { get; }
+
+    /// <summary>Adds the text's code points to the atlas set; the atlas is rebuilt before the next draw.</summary>
+    public void Require(string text) => Asset.Require(text);
+
+    public RL.Font Font => _atlases.Get(Asset).Font;
 
     /// <summary>Width in pixels of the code points at a glyph height.</summary>
     public float Measure(ReadOnlySpan<int> codepoints, float size)
     {
-        var font = Font;
+        var atlas = _atlases.Get(Asset);
+        var font = atlas.Font;
         var k = size / font.BaseSize;
         var width = 0f;
         foreach (var cp in codepoints)
         {
-            var index = RL.Raylib.GetGlyphIndex(font, cp);
+            var index = atlas.GlyphIndex(cp);
             var advance = font.Glyphs[index].AdvanceX;
             width += (advance != 0 ? advance : font.Recs[index].Width) * k;
         }
         return width;
     }
 
+    public float Measure(string text, float size) => Measure(Decode(text), size);
+
     /// <summary>Draws at a top-left pixel position; call <see cref="Require"/> with the text beforehand.</summary>
     public void Draw(ReadOnlySpan<int> codepoints, Vector2 at, float size, Color color)
     {
         var font = Font;
         fixed (int* cps = codepoints)
-            RL.Raylib.DrawTextCodepoints(font, cps, codepoints.Length, at, size, 0, new RL.Color(color.R8, color.G8, color.B8, color.A8));
+            RL.Raylib.DrawTextCodepoints(font, cps, codepoints.Length, at, size, 0, DesktopHost.ToRaylib(color));
     }
 
     public void Draw(TextRun run, Vector2 at, float size, Color color) => Draw(run.Codepoints, at, size, color);
 
-    private void Rebuild()
+    /// <summary>Draws a string that changes often (counters, notes), decoding it into a reused buffer.</summary>
+    public void Draw(string text, Vector2 at, float size, Color color)
     {
-        _dirty = false;
-        var loaded = FontFile.Load(_path, _pixelSize, _codepoints.ToArray());
-        if (loaded == null)
-        {
-            _failed = true;
-            Log.Warning("drawing text with the built-in font: only ASCII will show");
-            return;
-        }
-        if (_loaded) RL.Raylib.UnloadFont(_font);
-        _font = loaded.Value;
-        _loaded = true;
+        Require(text);
+        Draw(Decode(text), at, size, color);
+    }
+
+    private ReadOnlySpan<int> Decode(string text)
+    {
+        if (_decoded.Length < text.Length) _decoded = new int[Math.Max(text.Length, _decoded.Length * 2)];
+        var n = 0;
+        foreach (var rune in text.EnumerateRunes()) _decoded[n++] = rune.Value;
+        return _decoded.AsSpan(0, n);
     }
 
     public void Dispose()
     {
-        if (_loaded) RL.Raylib.UnloadFont(_font);
-        _loaded = false;
+        if (_ownsAtlases) _atlases.Dispose();
     }
 }

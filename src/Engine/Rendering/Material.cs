@@ -117,6 +117,15 @@ public sealed class Material
         if (name == MainTextureName) MainTextureScale = scale;
     }
 
+    /// <summary>Sets the four backdrop colours, from the top of the backdrop down.</summary>
+    public void SetBackdropColors(Color overTop, Color gradientTop, Color gradientBottom, Color belowBottom)
+    {
+        SetColor(OverTopColor, overTop);
+        SetColor(GradientTopColor, gradientTop);
+        SetColor(GradientBottomColor, gradientBottom);
+        SetColor(BelowBottomColor, belowBottom);
+    }
+
     /// <summary>The backdrop colour at texture height v (0 bottom, 1 top).</summary>
     public Color BackdropColorAt(float v)
     {

@@ -163,7 +163,7 @@ public static class Png
         return o.ToArray();
     }
 
-    private static void Chunk(Stream o, string type, byte[] data)
+    internal static void Chunk(Stream o, string type, byte[] data)
     {
         var buf = new byte[8 + data.Length + 4];
         BinaryPrimitives.WriteUInt32BigEndian(buf, (uint)data.Length);

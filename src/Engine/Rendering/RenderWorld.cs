@@ -23,6 +23,9 @@ public sealed class RenderWorld
     /// <summary>Light that reaches every surface whatever its facing.</summary>
     public Color AmbientColor { get; set; } = new(0.42f, 0.43f, 0.48f);
 
+    /// <summary>Lines and notes for development aids, drawn over the world for a frame or a while.</summary>
+    public DebugDraw Debug { get; } = new();
+
     public IReadOnlyList<Renderer> Renderers => _renderers.Items;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;

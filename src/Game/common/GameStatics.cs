@@ -34,5 +34,6 @@ public static class GameStatics
         Pq_ThemeManager.ResetStatics();
         Pq_MapRecordManager.ResetStatics();
         TrackMaterials.Reset();
+        MultiLanguageControl.ResetStatics();
     }
 }

@@ -13,7 +13,9 @@ public static partial class GameScene
         // Built inactive so the switcher's creation sees every screen reference it lists.
         var root = scene.CreateObject("Screens", active: false);
         var ui = root.AddComponent<UiManagerNew>();
-        root.AddComponent<Pq_RankingManager>();
+        var standings = root.AddComponent<Pq_RankingManager>();
+        for (var row = 0; row < Pq_RankingManager.RowCount; row++)
+            standings.rankItems.Add(scene.CreateObject("Rank" + (row + 1), root.Transform).AddComponent<Pq_RankItem>());
         ui.mainMenuUi = scene.CreateObject("MainMenu", root.Transform).AddComponent<MainMenuUi>();
         ui.finishUi = scene.CreateObject("Finish", root.Transform).AddComponent<Pq_FinishUi>();
         ui.finishUi.leaderBoardPanel = scene.CreateObject("Leaderboard", ui.finishUi.Transform).AddComponent<Pq_LeaderboardPanel>();

@@ -19,6 +19,9 @@ public sealed record GameSceneContent
 
     /// <summary>The start-up cover that ends loading after three seconds; off for tests that start at once.</summary>
     public bool LoadingPanel { get; init; } = true;
+
+    /// <summary>The shipped content: every track file that loads, in track-number order.</summary>
+    public static GameSceneContent Load(string contentDir) => new() { Tracks = TrackLibrary.LoadAll(contentDir).Templates };
 }
 
 /// <summary>
@@ -49,7 +52,9 @@ public static partial class GameScene
         var game = managers.AddComponent<GameManager>();
         managers.AddComponent<Pq_BasicCoroutineHandler>();
         managers.AddComponent<Pq_StoreManager>();
-        managers.AddComponent<Pq_CoinManager>();
+        var coins = scene.CreateObject("Coins", managers.Transform, active: false);
+        TrackCoins.Equip(coins.AddComponent<Pq_CoinManager>());
+        coins.SetActive(true);
         managers.AddComponent<Pq_ThemeManager>();
         managers.AddComponent<Pq_AiSkinManager>();
         managers.AddComponent<RewardedAdController>();

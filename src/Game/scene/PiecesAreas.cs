@@ -109,7 +109,9 @@ internal static class PiecesAreas
     {
         var look = PiecesPalette.Get;
         var push = root.AddComponent<Pq_BreakForce>();
-        push.breakDirection = new Vector3(-1, 0.5f, 0);
+        // A brake with a kick up: a push that reverses the runner would throw it out and let it run in again
+        // for ever, so this one only slows it and lifts it over the area.
+        push.breakDirection = new Vector3(-0.5f, 1, 0);
         push.breakPower = 8;
         Trigger(root, new Vector3(1.5f, 3, 3), new Vector3(0, 1.5f, 0));
         Part(root, "Glow", PrimitiveType.Cube, look.PushGlow, new Vector3(0, 1.5f, 0), new Vector3(1.5f, 3, 2.6f));

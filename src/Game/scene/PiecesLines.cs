@@ -33,10 +33,11 @@ internal static class PiecesLines
         ladder.ladderMultiplier = 0.7f;
         ladder.startPosition = Child(root, "LadderStart", Vector3.Zero);
         ladder.finishPosition = Child(root, "LadderFinish", new Vector3(0, top, 0));
-        // Narrow, so a runner is caught close to its hang distance; below the ledge, so a runner that has
-        // made it over is not caught again on its way off.
+        // The first chance to catch comes on the step after the runner's capsule first touches the volume, so
+        // the volume reaches past the hang distance by two steps of a fast runner (15 u/s); it stays below
+        // the ledge, so a runner that has made it over is not caught again on its way off.
         var reach = height - 0.2f;
-        Trigger(root, new Vector3(1.4f, reach, 3), new Vector3(0, reach / 2, 0));
+        Trigger(root, new Vector3(2.2f, reach, 3), new Vector3(0, reach / 2, 0));
 
         // A runner that drops off the ladder keeps the climb direction and would stand still at its foot;
         // this turns it back towards the ledge.
@@ -82,7 +83,7 @@ internal static class PiecesLines
         zipline.speedMultiplier = 1.5f;
         Trigger(wire, new Vector3(span, 1.1f, 3), new Vector3(span / 2, -0.65f, 0));
 
-        Bar(root, "Cable", look.Wire, Vector3.Zero, end, 0.05f);
+        Bar(root, "Cable", look.Wire, Vector3.Zero, end, 0.08f);
         foreach (var at in new[] { Vector3.Zero, end })
         {
             Bar(root, "Post", look.Post, at + new Vector3(0, 0.4f, Behind), at + new Vector3(0, -5, Behind), 0.22f);

@@ -63,15 +63,18 @@ internal static class PiecesLook
         return o;
     }
 
-    /// <summary>A flat arrow pointing along local +x, facing the camera.</summary>
+    /// <summary>A flat arrow pointing along local +x, facing the camera, its tip at half the length.</summary>
     public static SceneObject Arrow(SceneObject parent, string name, Material material, Vector3 localPosition, float length)
     {
         var arrow = Child(parent, name, localPosition);
-        var w = length * 0.18f;
-        Part(arrow, "Shaft", PrimitiveType.Cube, material, new Vector3(-length * 0.12f, 0, 0), new Vector3(length * 0.7f, w, 0.05f));
-        var head = length * 0.42f;
-        Part(arrow, "HeadUp", PrimitiveType.Cube, material, new Vector3(length * 0.3f, head * 0.32f, 0), new Vector3(head, w, 0.05f), new Vector3(0, 0, -45));
-        Part(arrow, "HeadDown", PrimitiveType.Cube, material, new Vector3(length * 0.3f, -head * 0.32f, 0), new Vector3(head, w, 0.05f), new Vector3(0, 0, 45));
+        var w = length * 0.16f;
+        var tip = length / 2;
+        Part(arrow, "Shaft", PrimitiveType.Cube, material, new Vector3(-w / 2, 0, 0), new Vector3(length - w, w, 0.05f));
+        // Each barb runs back from the tip at 45 degrees; its centre sits half its length behind the tip.
+        var barb = length * 0.45f;
+        var back = (barb - w) / 2 * 0.7071f;
+        Part(arrow, "BarbUp", PrimitiveType.Cube, material, new Vector3(tip - back - w * 0.35f, back, 0), new Vector3(barb, w, 0.05f), new Vector3(0, 0, -45));
+        Part(arrow, "BarbDown", PrimitiveType.Cube, material, new Vector3(tip - back - w * 0.35f, -back, 0), new Vector3(barb, w, 0.05f), new Vector3(0, 0, 45));
         return arrow;
     }
 

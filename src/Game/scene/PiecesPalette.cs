@@ -40,11 +40,11 @@ internal static class PiecesPalette
         public readonly Material TeleportDisc = Glow("Teleport disc", new Color(0.8f, 0.2f, 1f), 0.45f, Textures.Dots(Color.White, new Color(1, 1, 1, 0.2f), 64, 16, 4));
         public readonly Material ArrivalRing = Unlit("Arrival ring", new Color(0.6f, 0.4f, 1f));
         public readonly Material SwitchArrow = Unlit("Switch arrow", new Color(1f, 0.6f, 0.05f));
-        public readonly Material SwitchGlow = Glow("Switch glow", new Color(1f, 0.6f, 0.05f), 0.18f);
+        public readonly Material SwitchGlow = Glow("Switch glow", new Color(1f, 0.55f, 0.05f), 0.35f);
 
         public readonly Material Wood = Lit("Ladder wood", new Color(0.62f, 0.4f, 0.2f));
         public readonly Material Rung = Lit("Ladder rung", new Color(0.78f, 0.55f, 0.3f));
-        public readonly Material Wire = Lit("Zipline wire", new Color(0.25f, 0.25f, 0.28f));
+        public readonly Material Wire = Lit("Zipline wire", new Color(0.2f, 0.2f, 0.22f));
         public readonly Material Post = Lit("Zipline post", new Color(0.45f, 0.47f, 0.5f));
         public readonly Material Handle = Lit("Zipline handle", new Color(1f, 0.8f, 0.1f));
     }

@@ -44,10 +44,7 @@ public class MaterialTests
     public void Backdrop_colour_goes_over_top_gradient_and_below_bottom(float v, float r, float g, float b)
     {
         var m = new Material("sky", ShaderKind.Backdrop);
-        m.SetColor(Material.OverTopColor, Color.Red);
-        m.SetColor(Material.GradientTopColor, Color.Green);
-        m.SetColor(Material.GradientBottomColor, Color.Blue);
-        m.SetColor(Material.BelowBottomColor, Color.White);
+        m.SetBackdropColors(Color.Red, Color.Green, Color.Blue, Color.White);
         m.SetFloat(Material.GradientTopName, 0.8f);
         m.SetFloat(Material.GradientBottomName, 0.2f);
         var c = m.BackdropColorAt(v);
@@ -67,5 +64,25 @@ public class MaterialTests
         Assert.Equal(v + 3, m.Version);
         m.Color = Color.Red;
         Assert.Equal(v + 3, m.Version);
+    }
+}
+
+public class DebugDrawTests
+{
+    [Fact]
+    public void Shapes_last_one_drawn_frame_unless_given_a_duration()
+    {
+        var d = new DebugDraw();
+        d.Line(default, System.Numerics.Vector3.One, Color.Red);
+        d.Line(default, System.Numerics.Vector3.One, Color.Red, duration: 0.5f);
+        d.WireBox(default, System.Numerics.Vector3.One, Color.Green);
+        Assert.Equal(14, d.Lines.Count);
+        d.EndFrame(1 / 64f);
+        Assert.Single(d.Lines);
+        d.EndFrame(0.5f);
+        Assert.Empty(d.Lines);
+        d.Enabled = false;
+        d.Label(default, "x", Color.White);
+        Assert.Empty(d.Labels);
     }
 }

@@ -223,17 +223,16 @@ public class PieceRideTests
     }
 
     [Fact]
-    public void A_push_area_knocks_the_runner_back_and_up()
+    public void A_push_area_brakes_the_runner_with_a_kick_up_and_lets_it_through()
     {
         var c = new Course();
         c.Floor(-5, 40);
         c.Lay("PushArea", new Vector3(6, 0, 0));
         var r = c.Start(Vector3.Zero);
-        var lowest = float.MaxValue;
-        c.Until(() => { lowest = MathF.Min(lowest, r.rigid.Velocity.X); return r.playerState == PlayerState.OnAir; }, 3, "the push");
-        c.World.Host.Step(2);
-        lowest = MathF.Min(lowest, r.rigid.Velocity.X);
-        Assert.True(lowest < 0, $"pushed back, lowest vx {lowest}");
+        c.Until(() => r.rigid.Velocity.Y > 5, 3, "the push");
+        Assert.InRange(r.rigid.Velocity.X, 2, 3.5f);   // about 6.5 less the push's 4
+        c.Until(() => r.Transform.Position.X > 10, 3, "through the area");
+        c.Until(() => r.playerState == PlayerState.OnGround, 1, "the landing");
     }
 
     [Fact]

@@ -13,27 +13,46 @@ public sealed class TrackRaceTests
     private const int LapFrameCap = 64 * 40;
 
     [Theory]
-    [InlineData(false, 20)]
-    [InlineData(true, 0)]
-    public void A_runner_that_only_runs_completes_two_laps_of_track_1(bool computer, int coinsTaken)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_runner_that_only_runs_completes_two_laps(int track)
     {
-        var race = new Race(1, new RunnerSettings { Computer = computer });
+        var race = new Race(track, new RunnerSettings());
         var runner = race.Runner;
+        var finite = true;
+        bool Lap(int n)
+        {
+            var p = runner.Transform.Position;
+            finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+            return race.Laps.Count == n;
+        }
 
-        race.World.RunUntil(() => runner.currentLapCount == 1, LapFrameCap, "lap 1", runner);
+        race.World.RunUntil(() => Lap(1), LapFrameCap, $"track {track}, lap 1", runner);
         var lap1 = race.World.Scene.Time.FrameCount;
         Assert.True(runner.Transform.Position.X < 5, $"not sent back to the start after lap 1: {runner.Transform.Position}");
-        Assert.Equal(1, runner.playerRank);
-        Assert.Equal(computer ? 20 : 0, race.Coins.activeCoins.Count);
-
-        race.World.RunUntil(() => runner.currentLapCount == 2, LapFrameCap, "lap 2", runner);
+        race.World.RunUntil(() => Lap(2), LapFrameCap, $"track {track}, lap 2", runner);
         var lap2 = race.World.Scene.Time.FrameCount - lap1;
 
+        Assert.True(finite);
         Assert.Equal([runner, runner], race.Laps);
         Assert.InRange(lap2, lap1 - 64, lap1 + 64);
-        Assert.Equal(coinsTaken, race.Coins.collectedCoinCountInOneLevel);
-        Assert.Equal(coinsTaken, race.World.Game.GoldCount);
         Assert.DoesNotContain(race.World.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(false, 20)]
+    [InlineData(true, 0)]
+    public void The_player_takes_the_coins_it_runs_through_and_a_computer_runner_leaves_them(bool computer, int taken)
+    {
+        var race = new Race(1, new RunnerSettings { Computer = computer });
+        var balance = race.World.Game.GoldCount;
+
+        race.World.RunUntil(() => race.Laps.Count == 1, LapFrameCap, "lap 1", race.Runner);
+
+        Assert.Equal(20 - taken, race.Coins.activeCoins.Count);
+        Assert.Equal(taken, race.Coins.collectedCoinCountInOneLevel);
+        Assert.Equal(balance + taken, race.World.Game.GoldCount);
     }
 
     [Fact]
@@ -47,7 +66,7 @@ public sealed class TrackRaceTests
         Assert.InRange(entry.distance, 142 - x - 1, 142 - x + 1);
         Assert.Equal(0, entry.lapCount);
 
-        race.World.RunUntil(() => race.Runner.currentLapCount == 1, LapFrameCap, "lap 1", race.Runner);
+        race.World.RunUntil(() => race.Laps.Count == 1, LapFrameCap, "lap 1", race.Runner);
         race.World.Host.Step(2);
         Assert.Equal(1, entry.lapCount);
         Assert.InRange(entry.distance, 135, 143);

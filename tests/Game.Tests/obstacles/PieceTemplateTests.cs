@@ -1,0 +1,57 @@
+using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.obstacles;
+using Ledgerun.Game.runner;
+using Ledgerun.Game.scene;
+
+namespace Ledgerun.Game.Tests.obstacles;
+
+public class PieceTemplateTests
+{
+    public static TheoryData<string> Names => new(PieceTemplates.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_named_piece_builds_with_solids_on_the_ground_layer_and_volumes_out_of_the_probes(string name)
+    {
+        var w = TestWorld.Create();
+        var piece = w.Scene.Instantiate(PieceTemplates.Get(name)!);
+        w.Host.Step();
+        Assert.DoesNotContain(w.Log.Entries, e => e.Level != LogLevel.Info);
+        var colliders = piece.GetComponentsInChildren<Collider>();
+        Assert.NotEmpty(colliders);
+        foreach (var c in colliders)
+        {
+            Assert.Equal(c.IsTrigger ? GameLayers.Trigger : GameLayers.Ground, c.SceneObject.Layer);
+            // Contacts are looked up on the collider's own object, so each volume carries what it stands for.
+            Assert.Contains(c.SceneObject.Components, k => k.GetType().Namespace == typeof(PlatformBase).Namespace);
+        }
+        Assert.NotEmpty(piece.GetComponentsInChildren<MeshRenderer>());
+    }
+
+    [Fact]
+    public void An_unknown_piece_name_is_reported_with_the_known_ones()
+    {
+        var w = TestWorld.Create();
+        Assert.Null(PieceTemplates.Get("Trampolin"));
+        var warning = Assert.Single(w.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("unknown track piece 'Trampolin'; known pieces: ", warning.Text);
+        Assert.Contains("Trampoline", warning.Text);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f)]
+    [InlineData(-1f, -1f, 0f)]
+    [InlineData(0f, 0f, 1f)]
+    public void A_piece_arrow_points_the_way_the_piece_was_authored(float x, float forwardX, float forwardY)
+    {
+        var w = TestWorld.Create();
+        var piece = w.Scene.Instantiate(PieceTemplates.Get("DirectionSwitch")!);
+        piece.GetComponent<Pq_DirectionCheck>()!.MoveDirection = new System.Numerics.Vector3(x, x == 0 ? 1 : 0, 0);
+        w.Host.Step();
+        var arrow = piece.Transform.Find("Arrow")!;
+        Assert.Equal(forwardX, arrow.Right.X, 3);
+        Assert.Equal(forwardY, arrow.Right.Y, 3);
+    }
+}
