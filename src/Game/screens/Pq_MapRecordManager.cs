@@ -14,6 +14,9 @@ public class Pq_MapRecordManager
     public bool isTimerRunning;
     public float currentTime;
 
+    /// <summary>Raised with the new time on every tick.</summary>
+    public Action<float>? OnTimeChanged;
+
     public void StartTimer()
     {
         currentTime = 0;
@@ -22,7 +25,9 @@ public class Pq_MapRecordManager
 
     public void MyUpdate()
     {
-        if (isTimerRunning && Scene.Current is { } scene) currentTime += scene.Time.DeltaTime;
+        if (!isTimerRunning || Scene.Current is not { } scene) return;
+        currentTime += scene.Time.DeltaTime;
+        OnTimeChanged?.Invoke(currentTime);
     }
 
     public void EndTimer(int mapID, bool isWin) => isTimerRunning = false;
