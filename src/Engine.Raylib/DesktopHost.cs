@@ -115,6 +115,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         if (RL.Raylib.IsWindowFocused()) _hadFocus = true;
         if (paused == _paused) return;
         _paused = paused;
+        Log.Info(paused ? "window minimised or unfocused: game paused" : "window back: game resumed");
         Scene.SetApplicationPaused(paused);
         PauseChanged?.Invoke(paused);
     }

@@ -7,7 +7,8 @@ public sealed record CommandLine
 {
     public const string Usage = """
         Usage: Ledgerun [options]
-          --headless              run a few seconds of a race-free scene without a window, then exit
+          --scene NAME            game (default), dev (drawing test), runner (one runner on a box course)
+          --headless              run a few seconds of the scene without a window, then exit
           --seconds S             stop after S seconds (headless: of game time; default 3)
           --frames N              stop after N frames
           --screenshot PATH       save a PNG of the window to PATH, then exit
@@ -20,6 +21,7 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
     public bool Headless { get; init; }
+    public string Scene { get; init; } = "game";
     public float? Seconds { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -48,6 +50,7 @@ public sealed record CommandLine
                 {
                     "--help" or "-h" => c with { Help = true },
                     "--headless" => c with { Headless = true },
+                    "--scene" => c with { Scene = SceneName(Value()) },
                     "--seconds" => c with { Seconds = Positive(flag, Value()) },
                     "--frames" => c with { Frames = (int)Positive(flag, Value(), whole: true) },
                     "--screenshot" => c with { ScreenshotPath = Value() },
@@ -76,6 +79,9 @@ public sealed record CommandLine
         }
         return c;
     }
+
+    private static string SceneName(string v) =>
+        v is "game" or "dev" or "runner" ? v : throw new FormatException($"--scene takes game, dev or runner, not '{v}'");
 
     private static float Positive(string flag, string text, bool whole = false)
     {

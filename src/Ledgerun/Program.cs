@@ -1,5 +1,6 @@
 using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
+using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Scene;
 
 namespace Ledgerun;
@@ -26,12 +27,13 @@ public static class Program
     private static int RunHeadless(CommandLine options)
     {
         var host = new HeadlessHost();
-        DevScene.Build(host.Scene);
+        Scenes.InstallStore(persistent: false);
+        Scenes.Build(host.Scene, options.Scene);
         var seconds = options.Seconds ?? 3f;
         if (options.Frames is { } frames) host.Step(frames);
         else host.RunFor(seconds);
         Console.Out.WriteLine($"Ledgerun ran headless: {host.Scene.Time.FrameCount} frames, {host.Scene.Time.FrameTime:0.00} s of game time " +
-            "in the development scene (no race, no window).");
+            $"in the {options.Scene} scene (no window; progress not saved).");
         return 0;
     }
 
@@ -46,7 +48,9 @@ public static class Program
         using var host = new DesktopHost(new Scene(new SeededRandom(Environment.TickCount)), desktop);
         using var ui = new UiLayer();
         host.Layers.Add(ui);
-        DevScene.Build(host.Scene);
+        Scenes.InstallStore(persistent: options.Scene == "game");
+        InstallLogFile();
+        Scenes.Build(host.Scene, options.Scene);
 
         var elapsed = 0f;
         var frames = 0;
@@ -69,5 +73,11 @@ public static class Program
         }
         while (!host.CloseRequested && !Reached(options.Seconds, options.Frames)) Tick();
         return 0;
+    }
+
+    private static void InstallLogFile()
+    {
+        var path = Path.Combine(UserDataFolder.Resolve(), "ledgerun.log");
+        Log.SetSinks(global: true, new TextWriterLogSink(Console.Out), new FileLogSink(path));
     }
 }

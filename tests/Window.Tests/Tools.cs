@@ -105,6 +105,13 @@ internal sealed class Child : IDisposable
         return null;
     }
 
+    /// <summary>Every output line until the process ends.</summary>
+    public string ReadToEnd(TimeSpan timeout)
+    {
+        Exit(timeout);
+        lock (_all) return string.Join("\n", _all.Where(l => !l.StartsWith("stderr: ", StringComparison.Ordinal)));
+    }
+
     public int? Exit(TimeSpan timeout)
     {
         if (!_process.WaitForExit((int)timeout.TotalMilliseconds)) return null;

@@ -80,6 +80,8 @@ public static class WindowApp
             if (input.PointerPressed) Say(string.Create(CultureInfo.InvariantCulture, $"POINTER DOWN {input.PointerPosition.X} {input.PointerPosition.Y}"));
             if (input.PointerReleased) Say(string.Create(CultureInfo.InvariantCulture, $"POINTER UP {input.PointerPosition.X} {input.PointerPosition.Y}"));
         }
+
+        protected override void OnApplicationPause(bool paused) => Say(paused ? "APPLICATION PAUSED" : "APPLICATION RESUMED");
     }
 
     private static void Say(string line)

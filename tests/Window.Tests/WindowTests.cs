@@ -8,7 +8,7 @@ public class WindowTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     [WindowFact]
-    public void The_window_draws_the_scene_and_a_real_click_reaches_the_button()
+    public void The_window_draws_the_scene_pauses_without_focus_and_a_real_click_reaches_the_button()
     {
         using var display = new VirtualDisplay();
         var shot = Path.Combine(Path.GetTempPath(), $"ledgerun-window-{Environment.ProcessId}.png");
@@ -20,6 +20,14 @@ public class WindowTests
         Assert.True(ready != null, "the window never said READY:\n" + app.Transcript);
         var r = ready!.Split(' ').Skip(1).Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         var (x, y) = ((int)(r[0] + r[2] / 2), (int)(r[1] + r[3] / 2));
+
+        // Without a window manager nothing minimises a window, so the pause is shown by moving the focus away.
+        var window = Xdotool(display, "search --name ^Ledgerun$").Trim().Split('\n')[0];
+        var root = Xdotool(display, "search --maxdepth 0 --name \"\"").Trim().Split('\n')[0];
+        Xdotool(display, $"windowfocus {root}");
+        Assert.True(app.WaitFor("APPLICATION PAUSED", Patience) != null, "losing the focus did not pause the game:\n" + app.Transcript);
+        Xdotool(display, $"windowfocus {window}");
+        Assert.True(app.WaitFor("APPLICATION RESUMED", Patience) != null, "getting the focus back did not resume the game:\n" + app.Transcript);
 
         // A plain click lands press and release in one frame and is missed: hold the button briefly.
         Xdotool(display, $"mousemove {x} {y} mousedown 1 sleep 0.1 mouseup 1");
@@ -40,10 +48,12 @@ public class WindowTests
         File.Delete(shot);
     }
 
-    private static void Xdotool(VirtualDisplay display, string args)
+    private static string Xdotool(VirtualDisplay display, string args)
     {
         using var x = new Child("xdotool", args, new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
-        Assert.Equal(0, x.Exit(TimeSpan.FromSeconds(20)));
+        var output = x.ReadToEnd(TimeSpan.FromSeconds(20));
+        Assert.True(x.Exit(TimeSpan.FromSeconds(20)) == 0, $"xdotool {args} failed:\n{x.Transcript}");
+        return output;
     }
 
     private static int DistinctColours(Texture t)

@@ -111,18 +111,20 @@ public static class CharacterClips
         };
     }
 
+    // The race is seen from the side, so air poses work in the plane of the run: a knee driven up and one arm
+    // reaching on the way up, both arms thrown up and legs apart on the way down.
     private static Pose Rising(float t) => new()
     {
-        Spine = X(-5),
+        Spine = X(5),
         Head = X(-10),
-        LegL = X(-75),
-        ShinL = X(100),
-        LegR = X(-35),
-        ShinR = X(70),
-        ArmL = new Vector3(-155, 0, -15),
-        ArmR = new Vector3(-155, 0, 15),
+        LegL = X(-85),
+        ShinL = X(105),
+        LegR = X(20),
+        ShinR = X(45),
+        ArmL = new Vector3(-165, 0, -10),
+        ArmR = new Vector3(45, 0, 10),
         ForearmL = X(-10),
-        ForearmR = X(-10),
+        ForearmR = X(-40),
     };
 
     private static Pose Apex(float t) => new()
@@ -143,14 +145,14 @@ public static class CharacterClips
         var s = MathF.Sin(Tau * t);
         return new Pose
         {
-            Spine = X(12),
-            Head = X(10),
-            LegL = new Vector3(-30 + 8 * s, 0, -8),
-            ShinL = X(35),
-            LegR = new Vector3(15 - 8 * s, 0, 8),
-            ShinR = X(25),
-            ArmL = new Vector3(-30, 0, -75 + 12 * s),
-            ArmR = new Vector3(-30, 0, 75 - 12 * s),
+            Spine = X(-8),
+            Head = X(5),
+            LegL = X(-45 + 10 * s),
+            ShinL = X(50 - 10 * s),
+            LegR = X(15 - 10 * s),
+            ShinR = X(30 + 10 * s),
+            ArmL = new Vector3(-150 + 25 * s, 0, -25),
+            ArmR = new Vector3(-150 - 25 * s, 0, 25),
             ForearmL = X(-20),
             ForearmR = X(-20),
         };

@@ -63,6 +63,9 @@ public static class CharactersModels
         var character = root.AddComponent<Pq_CharacterBase>();
         character.id = id;
         BuildMarks(scene, root.Transform, character);
+        // On an active parent the component was created before its marks existed.
+        character.SetCrownState(false);
+        character.SetSkullState(false);
         character.slideFx = BuildDust(scene, root.Transform, "SlideFx", rate: 30);
         character.stepFx = BuildDust(scene, root.Transform, "StepFx", rate: 6);
         var animator = root.AddComponent<Animator>();

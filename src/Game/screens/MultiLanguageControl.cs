@@ -258,56 +258,56 @@ public sealed class MultiLanguageControl : Component
         else table.Add(key, text.Length == 0 ? "No Text for " + key + " found" : text);
     }
 
+    /// <summary>Fills the built-in labels; a row naming two labels fills both from one lookup.</summary>
     public void SetStaticLabelTexts()
     {
-        Fill("tapToStart", tapToStartText);
-        Fill("newMapUnlocked", newMapUnlockedText);
-        Fill("ok", newMapOkText);
-        Fill("collectCoins", bonusTipText);
-        Fill("youEarned", earnedBonusTitle);
-        Fill("playAgain", bonusRaceAgainText);
-        Fill("nextRace", bonusNextRaceText);
-        Fill("rateUs", rateUsTitle);
-        Fill("dontRate", dontRateButtonText);
-        Fill("rate", rateButtonText);
-        Fill("leaderboard", leaderboardText);
-        Fill("raceAgain", tryAgainWithVideoText);
-        Fill("raceAgain", tryAgainText);
-        Fill("seasonCompleted", seasonCompletedText);
-        Fill("nextGame", nextRaceText);
-        Fill("exit", returnToMainMenuText);
-        Fill("waitingOthers", waitingForOthersText);
-        Fill("finalLap", finalLapTextUnderlay, finalLapText);
-        if (loadingBonusText != null) loadingBonusText.Value = GetText("loading") + "...";
-        Fill("bonus", loadingBonusTitleUnderlay, loadingBonusTitle);
-        Fill("level", loadingBonusLevelTextUnderlay, loadingBonusLevelText);
-        Fill("bonus", bonusFinishTitleUnderlay, bonusFinishTitle);
-        Fill("level", bonusFinishLevelTextUnderlay, bonusFinishLevelText);
-        Fill("bonus", mainMenuBonusTextUnderlay, mainMenuBonusText);
-        Fill("level", mainMenuBonusLevelTextUnderlay, mainMenuBonusLevelText);
-        Fill("worldRecord", finishUiWorldRecordText);
-        Fill("personalRecord", finishUiPersonalRecordText);
-        Fill("worldRecord", selectedMapWorldRecordText);
-        Fill("personalRecord", selectedMapPersonalRecordText);
-        Fill("percentile", selectedMapPercentileText);
-        Fill("breakRecord", selectedMapBreakRecordText);
-        Fill("finishTime", recordFinishRaceTimeText);
-        Fill("worldRecord", recordFinishWorldRecordText);
-        Fill("personalRecord", recordFinishPersonalRecordText);
-        Fill("percentile", recordFinishPercentileText);
-        Fill("playAgain", recordFinishPlayAgainText);
-        Fill("lap", gamePlayLapText);
-        Fill("passSeasonsTo", passSeasonText);
+        Fill(GetText("tapToStart"), tapToStartText);
+        Fill(GetText("newMapUnlocked"), newMapUnlockedText);
+        Fill(GetText("ok"), newMapOkText);
+        Fill(GetText("collectCoins"), bonusTipText);
+        Fill(GetText("youEarned"), earnedBonusTitle);
+        Fill(GetText("playAgain"), bonusRaceAgainText);
+        Fill(GetText("nextRace"), bonusNextRaceText);
+        Fill(GetText("rateUs"), rateUsTitle);
+        Fill(GetText("dontRate"), dontRateButtonText);
+        Fill(GetText("rate"), rateButtonText);
+        Fill(GetText("leaderboard"), leaderboardText);
+        Fill(GetText("raceAgain"), tryAgainWithVideoText);
+        Fill(GetText("raceAgain"), tryAgainText);
+        Fill(GetText("seasonCompleted"), seasonCompletedText);
+        Fill(GetText("nextGame"), nextRaceText);
+        Fill(GetText("exit"), returnToMainMenuText);
+        Fill(GetText("waitingOthers"), waitingForOthersText);
+        Fill(GetText("finalLap"), finalLapTextUnderlay, finalLapText);
+        Fill(GetText("loading") + "...", loadingBonusText);
+        Fill(GetText("bonus"), loadingBonusTitleUnderlay, loadingBonusTitle);
+        Fill(GetText("level"), loadingBonusLevelTextUnderlay, loadingBonusLevelText);
+        Fill(GetText("bonus"), bonusFinishTitleUnderlay, bonusFinishTitle);
+        Fill(GetText("level"), bonusFinishLevelTextUnderlay, bonusFinishLevelText);
+        Fill(GetText("bonus"), mainMenuBonusTextUnderlay, mainMenuBonusText);
+        Fill(GetText("level"), mainMenuBonusLevelTextUnderlay, mainMenuBonusLevelText);
+        Fill(GetText("worldRecord"), finishUiWorldRecordText);
+        Fill(GetText("personalRecord"), finishUiPersonalRecordText);
+        Fill(GetText("worldRecord"), selectedMapWorldRecordText);
+        Fill(GetText("personalRecord"), selectedMapPersonalRecordText);
+        Fill(GetText("percentile"), selectedMapPercentileText);
+        Fill(GetText("breakRecord"), selectedMapBreakRecordText);
+        Fill(GetText("finishTime"), recordFinishRaceTimeText);
+        Fill(GetText("worldRecord"), recordFinishWorldRecordText);
+        Fill(GetText("personalRecord"), recordFinishPersonalRecordText);
+        Fill(GetText("percentile"), recordFinishPercentileText);
+        Fill(GetText("playAgain"), recordFinishPlayAgainText);
+        Fill(GetText("lap"), gamePlayLapText);
+        Fill(GetText("passSeasonsTo"), passSeasonText);
     }
 
-    private static void Fill(string key, Text? label)
+    private static void Fill(string text, Text? label)
     {
-        if (label != null) label.Value = GetText(key);
+        if (label != null) label.Value = text;
     }
 
-    private static void Fill(string key, Text? first, Text? second)
+    private static void Fill(string text, Text? first, Text? second)
     {
-        var text = GetText(key);
         if (first != null) first.Value = text;
         if (second != null) second.Value = text;
     }
@@ -362,9 +362,11 @@ public sealed class MultiLanguageControl : Component
         return currentFont.defaultFontMaterial;
     }
 
-    private static string? ReadShippedTable()
+    private static string? ReadShippedTable() => ReadTableFile(ShippedTablePath);
+
+    /// <summary>The file's text, or null with an error logged when it cannot be read.</summary>
+    public static string? ReadTableFile(string path)
     {
-        var path = ShippedTablePath;
         try { return File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

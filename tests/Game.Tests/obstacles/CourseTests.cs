@@ -13,6 +13,8 @@ public class CourseTests
         PiecesCourse.Build(w.Scene, Vector3.Zero);
         var r = w.Runner(Vector3.Zero);
         w.StartRace(r);
+        // Two laps are watched here; the race itself must not end at the second.
+        w.Game.lapCount = 1000;
         var seen = new HashSet<string>();
         var lastX = r.Transform.Position.X;
         for (var frame = 0; frame < 64 * 45 && r.currentLapCount < 2; frame++)

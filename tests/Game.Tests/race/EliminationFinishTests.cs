@@ -30,6 +30,8 @@ public class EliminationFinishTests
     {
         var t = TestGame.Start(settings: () => RemoteConfigController.ClassicModeOn = false, random: new ScriptedRandom { Highest = true });
         t.StartRaceAndRunToGo();
+        // The result screen fills the board too; only the finish rules' calls are counted here.
+        Probes.InstallFinishScreen(t);
         var race = new Race { T = t, Board = Probes.InstallLeaderboard(t) };
         GameManager.GameFinishedEvent += (m, r) => race.Finishes.Add(new Finish(m, r, Pq_MapRecordManager.Instance.timerActive, t.Game.levelComplated));
         return race;
@@ -37,6 +39,15 @@ public class EliminationFinishTests
 
     private static bool KnockedOut(Controller runner) =>
         !runner.isGamePlaying && runner.currentLapCount == 0 && !runner.activeCharacter!.SceneObject.ActiveSelf;
+
+    /// <summary>A computer's finish routine ends standing, without the loser's cry (the scripted draws would give 1).</summary>
+    private static void AssertFinishedAsWinner(Race r, Controller runner)
+    {
+        r.T.RunUntil(() => !runner.isGamePlaying, 64 * 3, "the computer's finish routine");
+        r.T.Step(2);
+        Assert.Equal(0f, runner.currentAnim!.GetFloat("CryType"));
+        Assert.True(runner.activeCharacter!.SceneObject.ActiveSelf);
+    }
 
     [Fact]
     public void The_last_runner_to_complete_each_lap_drops_out_and_the_survivor_wins()
@@ -75,10 +86,7 @@ public class EliminationFinishTests
         Assert.Equal(new Finish(GameManager.GameMode.battleRoyale, 2, true, false), Assert.Single(r.Finishes));
         Assert.True(r.T.Game.levelComplated);
         Assert.Equal([3, 2, 0, 1], r.Finished);
-        r.T.RunUntil(() => !r[1].isGamePlaying, 64 * 3, "the winner's finish routine");
-        r.T.Step(2);
-        Assert.Equal(0f, r[1].currentAnim!.GetFloat("CryType"));
-        Assert.True(r[1].activeCharacter!.SceneObject.ActiveSelf);
+        AssertFinishedAsWinner(r, r[1]);
     }
 
     [Fact]
@@ -124,10 +132,7 @@ public class EliminationFinishTests
         r.Laps("2");
         Assert.True(KnockedOut(r[2]));
         Assert.Equal([0, 3, 2, 1], r.Finished);
-        r.T.RunUntil(() => !r[1].isGamePlaying, 64 * 3, "the survivor's finish routine");
-        r.T.Step(2);
-        Assert.Equal(0f, r[1].currentAnim!.GetFloat("CryType"));
-        Assert.True(r[1].activeCharacter!.SceneObject.ActiveSelf);
+        AssertFinishedAsWinner(r, r[1]);
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public class LapTests
         var r = w.Runner(new Vector3(0, 20, 0), new RunnerSettings { Computer = computer });
         w.StartRace(r);
         w.Game.gameMode = mode;
+        // These pin the runner's own lap handling; the director's finish rules have their own tests.
+        Controller.LapFinishedEvent -= w.Game.OnPlayerFinished;
         var finish = w.Scene.CreateObject("Finish").AddComponent<Pq_LevelFinish>();
         finish.finishDirection = Vector3.UnitX;
         finish.isTeleportFinish = true;
@@ -95,7 +97,6 @@ public class LapTests
         r.OnLapFinished(finish);
 
         Assert.Equal(shown ? [(1, 2)] : new List<(int, int)>(), ui.Laps);
-        if (shown) Assert.Equal("2/2", w.Ui.gamePlayUi!.lapText);
     }
 
     [Fact]

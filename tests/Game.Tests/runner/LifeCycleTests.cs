@@ -268,16 +268,16 @@ public class LifeCycleTests
         Assert.True(player.doubleJump);
         Assert.True(computer.isAIPlayer);
         Assert.False(computer.doubleJump);
-        Assert.Equal(2, GameManager.StartSearchingEvent!.GetInvocationList().Length);
+        Assert.Equal(2, RunnerHandlers(GameManager.StartSearchingEvent));
 
         w.Scene.Destroy(player.SceneObject);
         w.Scene.Destroy(computer.SceneObject);
         w.Host.Step();
 
-        Assert.Null(GameManager.StartSearchingEvent);
-        Assert.Null(GameManager.LevelCreatedEvent);
-        Assert.Null(GameManager.GameStartedEvent);
-        Assert.Null(GameManager.GameFinishedEvent);
+        Assert.Equal(0, RunnerHandlers(GameManager.StartSearchingEvent));
+        Assert.Equal(0, RunnerHandlers(GameManager.LevelCreatedEvent));
+        Assert.Equal(0, RunnerHandlers(GameManager.GameStartedEvent));
+        Assert.Equal(0, RunnerHandlers(GameManager.GameFinishedEvent));
     }
 
     [Fact]
@@ -321,4 +321,6 @@ public class LifeCycleTests
 
         Assert.Contains(w.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Slowpoke") && e.Text.Contains("moveSpeed"));
     }
+
+    private static int RunnerHandlers(Delegate? d) => d?.GetInvocationList().Count(h => h.Target is Controller) ?? 0;
 }

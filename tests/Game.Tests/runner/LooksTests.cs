@@ -140,6 +140,35 @@ public class LooksTests
     }
 
     [Fact]
+    public void A_model_built_outside_a_runner_starts_with_its_marks_hidden()
+    {
+        var w = TestWorld.Create();
+        var shelf = w.Scene.CreateObject("Store preview");
+
+        var model = CharactersModels.Build(w.Scene, shelf.Transform, 2);
+
+        Assert.False(model.crown!.ActiveSelf);
+        Assert.False(model.skull!.ActiveSelf);
+        Assert.Equal("Shirt", model.render!.Name);
+        Assert.Same(model.GetComponent<Animator>(), model.anim);
+    }
+
+    [Fact]
+    public void The_development_course_races_its_runner_to_the_right_without_a_complaint()
+    {
+        Game.common.GameStatics.ResetAll();
+        var log = Log.Capture();
+        var host = new HeadlessHost();
+        var runner = RunnerDevCourse.Build(host.Scene);
+
+        host.RunFor(2);
+
+        Assert.True(runner.isGamePlaying);
+        Assert.True(runner.Transform.Position.X > 5);
+        Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
     public void Every_model_knows_the_whole_runner_vocabulary()
     {
         var w = TestWorld.Create();
