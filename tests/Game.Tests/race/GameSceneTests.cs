@@ -21,7 +21,7 @@ public class GameSceneTests
         Assert.Equal(["SeasonManager", .. runners, "UiManagerNew", "Level"], Subscribers(GameManager.GameFinishedEvent));
         Assert.Equal([.. runners, "UiManagerNew", "Level"], Subscribers(GameManager.GameStartedEvent));
         Assert.Equal([.. runners, "UiManagerNew"], Subscribers(GameManager.StartSearchingEvent));
-        Assert.Equal(["SeasonManager"], Subscribers(GameManager.LoadingFinishedEvent));
+        Assert.Equal(["SeasonManager", "ProgressBarScript"], Subscribers(GameManager.LoadingFinishedEvent));
         Assert.Equal([nameof(GameManager)], Subscribers(Controller.LapFinishedEvent));
         Assert.True(t.Player == t.Game.players[0] && !t.Player.isAIPlayer);
         Assert.All(t.Computers, c => Assert.True(c.isAIPlayer));

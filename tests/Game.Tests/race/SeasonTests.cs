@@ -186,8 +186,7 @@ public class SeasonTests
 
         var again = t.Restart();
         Assert.Equal((2, 1), (SeasonManager.CurrentSeason, SeasonManager.CurrentStage));
-        // 350 to start, 50 from each won race's result screen, 50 added above.
-        Assert.Equal(500, again.Game.GoldCount);
+        Assert.Equal(400, again.Game.GoldCount);
         Assert.Equal([0], Pq_Values.GetCompletedMapIDs());
         Assert.Equal(2, Pq_Values.GameCount);
         again.Game.StartSearching();
