@@ -154,7 +154,7 @@ public static class FinishScreen
 
         ui.reward = Display("Reward", "+" + Pq_FinishUi.WinReward);
         ui.reward1 = Display("RewardDoubled", "+" + 2 * Pq_FinishUi.WinReward);
-        var doubling = Button(scene, ui.reward.Transform, "Double", new Vector2(190, 0), new Vector2(330, 110), Orange, FinishIcons.Video, Right);
+        var doubling = Button(scene, ui.reward.Transform, "Double", new Vector2(-40, 0), new Vector2(330, 110), Orange, FinishIcons.Video, Right);
         doubling.Label.Value = "x2";
         doubling.Button.OnClick.AddListener(() => scene.FindObjectOfType<RewardedAdController>()?.ShowVideoAds("50coin"));
         ui.doublebtn = doubling.Button.SceneObject;
