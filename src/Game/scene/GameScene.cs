@@ -23,11 +23,15 @@ public sealed record GameSceneContent
     /// <summary>Themes, backdrop tile, arrows and shirts; when null they are read from the shipped theme folder.</summary>
     public ThemeContent? Looks { get; init; }
 
-    /// <summary>The shipped content: every track file that loads, in track-number order, and the looks.</summary>
+    /// <summary>The world-record table; empty means no track has a world record.</summary>
+    public Pq_WorldRecordData WorldRecords { get; init; } = new();
+
+    /// <summary>The shipped content: every track file that loads, in track-number order, the looks and the world records.</summary>
     public static GameSceneContent Load(string contentDir) => new()
     {
         Tracks = TrackLibrary.LoadAll(contentDir).Templates,
         Looks = ThemeContent.Load(Path.Combine(contentDir, ThemeContent.FolderName)),
+        WorldRecords = RecordsContent.LoadWorldRecords(contentDir),
     };
 }
 
@@ -48,10 +52,11 @@ public static partial class GameScene
         foreach (var runner in content.Roster)
             game.players.Add(scene.Instantiate(RunnerTemplate.Create(runner)).GetComponent<Controller>()!);
         game.levels.AddRange(content.Tracks);
+        game.worldRecord = content.WorldRecords;
         var camera = BuildCamera(scene, game.players[0]);
         ApplyLooks(game, looks, camera);
         game.lightSource = BuildLight(scene);
-        BuildScreens(scene, game, camera, content.LoadingPanel);
+        BuildScreens(scene, game, content.LoadingPanel);
         return game;
     }
 
