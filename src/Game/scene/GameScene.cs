@@ -20,8 +20,15 @@ public sealed record GameSceneContent
     /// <summary>The start-up cover that ends loading after three seconds; off for tests that start at once.</summary>
     public bool LoadingPanel { get; init; } = true;
 
-    /// <summary>The shipped content: every track file that loads, in track-number order.</summary>
-    public static GameSceneContent Load(string contentDir) => new() { Tracks = TrackLibrary.LoadAll(contentDir).Templates };
+    /// <summary>The world-record table; empty means no track has a world record.</summary>
+    public Pq_WorldRecordData WorldRecords { get; init; } = new();
+
+    /// <summary>The shipped content: every track file that loads, in track-number order, and the world records.</summary>
+    public static GameSceneContent Load(string contentDir) => new()
+    {
+        Tracks = TrackLibrary.LoadAll(contentDir).Templates,
+        WorldRecords = RecordsContent.LoadWorldRecords(contentDir),
+    };
 }
 
 /// <summary>
@@ -40,6 +47,7 @@ public static partial class GameScene
         foreach (var runner in content.Roster)
             game.players.Add(scene.Instantiate(RunnerTemplate.Create(runner)).GetComponent<Controller>()!);
         game.levels.AddRange(content.Tracks);
+        game.worldRecord = content.WorldRecords;
         BuildCamera(scene, game.players[0]);
         game.lightSource = BuildLight(scene);
         BuildScreens(scene, game, content.LoadingPanel);
