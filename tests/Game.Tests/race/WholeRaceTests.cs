@@ -44,7 +44,7 @@ public class WholeRaceTests
         t.RunUntil(() => t.Player.isGamePlaying, 64 * 10, "the start signal");
         t.RunUntil(() => t.Player.currentLapCount == 1 && t.Scene.Time.FrameCount % 64 == 0, 64 * 30, "the player's first lap");
         Assert.Equal([1, 2, 3, 4, 5], t.Game.players.Select(p => p.playerRank));
-        Assert.True(Pq_RankingManager.Instance!.rankItems[0].player == t.Player);
+        Assert.Equal("1. " + t.Player.playerName, Pq_RankingManager.Instance!.rankItems[0].playerName!.Value);
         t.RunUntil(() => events.Any(e => e.What.StartsWith("finished")), 64 * 30, "the player's result");
         t.RunUntil(() => t.Game.finishedPlayers.Count == 4, 64 * 20, "the computers' finish");
 

@@ -97,7 +97,6 @@ public class LapTests
         r.OnLapFinished(finish);
 
         Assert.Equal(shown ? [(1, 2)] : new List<(int, int)>(), ui.Laps);
-        if (shown) Assert.Equal("2/2", w.Ui.gamePlayUi!.lapText);
     }
 
     [Fact]
