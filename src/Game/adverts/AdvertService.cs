@@ -51,15 +51,16 @@ public sealed class AdvertService
     public float VideoSeconds => _settings.VideoSeconds;
 
     /// <summary>
-    /// Starts the service for these units. A key that is not 8 hexadecimal digits is refused with a warning
-    /// (the key is not logged); a repeated start-up adds its units to those already started.
+    /// Starts the service for these units. A key that is not 8 hexadecimal digits is refused (the key is never
+    /// logged); a repeated start-up adds its units to those already started.
     /// </summary>
     public void Init(string appKey, params string[] adUnits)
     {
         InitCount++;
         if (!AdvertSettings.IsAppKey(appKey))
         {
-            Log.Warning("The advert service was started without a valid application key (8 hexadecimal digits); no adverts are shown.");
+            // No key is a build without adverts; a broken one was already reported where it was read.
+            if (!string.IsNullOrEmpty(appKey)) Log.Warning("The advert service refused an application key that is not 8 hexadecimal digits; no adverts are shown.");
             return;
         }
         var before = IsRewardedVideoAvailable();

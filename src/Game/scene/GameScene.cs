@@ -20,6 +20,12 @@ public sealed record GameSceneContent
     /// <summary>The start-up cover that ends loading after three seconds; off for tests that start at once.</summary>
     public bool LoadingPanel { get; init; } = true;
 
+    /// <summary>The advert service's key, unit and behaviour; off (no key) unless the build's settings are loaded.</summary>
+    public AdvertSettings Adverts { get; init; } = AdvertSettings.Off;
+
+    /// <summary>The store page and privacy policy addresses; none unless the build's settings are loaded.</summary>
+    public MainMenuLinks Links { get; init; } = MainMenuLinks.None;
+
     /// <summary>The world-record table; empty means no track has a world record.</summary>
     public Pq_WorldRecordData WorldRecords { get; init; } = new();
 
@@ -51,6 +57,8 @@ public static partial class GameScene
         BuildCamera(scene, game.players[0]);
         game.lightSource = BuildLight(scene);
         BuildScreens(scene, game, content.LoadingPanel);
+        AdvertScreen.Build(scene, content.Adverts, game.GetComponent<RewardedAdController>());
+        if (UiManagerNew.Instance is { } ui) content.Links.Apply(ui, game);
         return game;
     }
 
