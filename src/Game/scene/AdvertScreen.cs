@@ -43,7 +43,7 @@ public static class AdvertScreen
         screen.HitTestable = true;
         overlay.videoButton = screen.SceneObject.AddComponent<Button>();
         overlay.videoButton.TargetGraphic = null;
-        Picture(Place(scene, "Sign", panel.Transform, Centre, new Vector2(420, 420), new Vector2(0, 40)), MainMenuIcons.Video);
+        Picture(Place(scene, "Sign", panel.Transform, Centre, new Vector2(420, 420), new Vector2(0, 40)), FinishIcons.Video);
 
         var badge = Place(scene, "Seconds", panel.Transform, TopLeft, new Vector2(150, 150), new Vector2(50, -50));
         Panel(scene, badge, Glass, Color.White, radius: 75, borderWidth: 6, shadowDrop: 0);

@@ -7,16 +7,15 @@ using static Ledgerun.Game.scene.ScreensStyle;
 
 namespace Ledgerun.Game.scene;
 
-/// <summary>The controls of the menu and its popups: large rounded buttons with a label, an icon, or both.</summary>
+/// <summary>The controls of the menu and its popups: large rounded buttons with a label or an icon, and a popup card.</summary>
 public static class MainMenuControls
 {
-    private static readonly Vector2 Left = new(0, 0.5f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A rounded button on the rectangle; its face takes the pointer and shows the pressed and locked tints.</summary>
     public static Button Button(Scene scene, RectTransform rect, Color face, float radius = 44, float borderWidth = 7)
     {
-        var image = Panel(scene, rect, face, Ink, radius, borderWidth, shadowDrop: 10);
+        var image = Panel(scene, rect, face, Color.White, radius, borderWidth, shadowDrop: 10);
         image.HitTestable = true;
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -27,18 +26,8 @@ public static class MainMenuControls
     public static (Button Button, Text Label) Labelled(Scene scene, RectTransform rect, Color face, float fontSize, float radius = 44)
     {
         var button = Button(scene, rect, face, radius);
-        var label = FittedLabel(Fill(scene, "Label", rect.Transform, 22), fontSize, FontRole.BlackOutline, Color.White, minimum: 0.4f);
+        var label = FittedLabel(Fill(scene, "Label", rect.Transform, 22), fontSize, FontRole.Title, Color.White, minimum: 0.4f);
         return (button, label);
-    }
-
-    /// <summary>A button with an icon on its left and a label filling the rest.</summary>
-    public static (Button Button, Text Label) IconLabelled(Scene scene, RectTransform rect, Color face, Sprite icon, float fontSize, float radius = 44)
-    {
-        var button = Button(scene, rect, face, radius);
-        var h = rect.SizeDelta.Y;
-        Picture(Place(scene, "Icon", rect.Transform, Left, new Vector2(h * 0.66f, h * 0.66f), new Vector2(h * 0.2f, 0)), icon);
-        var label = Place(scene, "Label", rect.Transform, Left, new Vector2(rect.SizeDelta.X - h * 1.02f, h - 30), new Vector2(h * 0.9f, 0));
-        return (button, FittedLabel(label, fontSize, FontRole.BlackOutline, Color.White, minimum: 0.4f));
     }
 
     /// <summary>A button showing only an icon.</summary>

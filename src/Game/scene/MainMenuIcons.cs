@@ -5,7 +5,7 @@ namespace Ledgerun.Game.scene;
 
 /// <summary>
 /// The pictures of the menu and the advert overlay, drawn at start-up: the gift box (ready and waiting),
-/// the video sign, the close cross, the pencil of the nickname field and the English bonus
+/// the close cross, the pencil of the nickname field and the English bonus
 /// title. Each is made once per process.
 /// </summary>
 public static class MainMenuIcons
@@ -24,7 +24,6 @@ public static class MainMenuIcons
 
     private static readonly Lazy<Sprite> _giftReady = new(() => DrawGift("GiftReady", Red, DeepRed, Ribbon, DeepRibbon, open: true));
     private static readonly Lazy<Sprite> _giftWaiting = new(() => DrawGift("GiftWaiting", Grey, DeepGrey, new Color(0.88f, 0.9f, 0.94f), Grey, open: false));
-    private static readonly Lazy<Sprite> _video = new(DrawVideo);
     private static readonly Lazy<Sprite> _close = new(DrawClose);
     private static readonly Lazy<Sprite> _pencil = new(DrawPencil);
     private static readonly Lazy<Sprite> _bonusTitle = new(() => SpritesLetters.Word("bonusLevelTitle", "BONUS LEVEL", BonusTitleWidth, BonusTitleHeight,
@@ -41,9 +40,6 @@ public static class MainMenuIcons
 
     /// <summary>A grey closed box: the gift is not due yet.</summary>
     public static Sprite GiftWaiting => _giftWaiting.Value;
-
-    /// <summary>A play sign on a screen: the control plays a video.</summary>
-    public static Sprite Video => _video.Value;
 
     public static Sprite Close => _close.Value;
     public static Sprite Pencil => _pencil.Value;
@@ -72,14 +68,6 @@ public static class MainMenuIcons
             foreach (var (a, b) in new[] { (V(18, 26), V(8, 14)), (V(110, 26), V(120, 14)), (V(64, 8), V(64, 0)) })
                 p.Paint(p.Field().Capsule(a, b, 3.5f), SpritesLook.Flat(new Color(1f, 0.95f, 0.6f)));
         return p.ToSprite(name);
-    }
-
-    private static Sprite DrawVideo()
-    {
-        var p = new SpritesPicture(Size, Size);
-        p.Paint(p.Field().Box(V(12, 26), V(116, 102), 16), Look(new Color(0.35f, 0.62f, 1f), new Color(0.15f, 0.35f, 0.85f)));
-        p.Paint(p.Field().Polygon(V(52, 44), V(52, 84), V(86, 64)), new SpritesLook(Color.White, Color.White) { OutlineWidth = 3, Outline = Ink });
-        return p.ToSprite("Video");
     }
 
     private static Sprite DrawClose()

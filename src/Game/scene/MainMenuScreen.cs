@@ -41,7 +41,7 @@ public static class MainMenuScreen
         var main = Fill(scene, "Main", root.Transform);
         menu.mainPanel = main.SceneObject;
         Picture(Place(scene, "Logo", main.Transform, Top, new Vector2(880, 176), new Vector2(0, -40)), SpritesArt.Logo);
-        menu.progressBarScript = MainMenuSeasonBar.Build(scene, main.Transform, Top, new Vector2(0, -300));
+        menu.progressBarScript = SeasonBar.Build(scene, main.Transform, new Vector2(820, SeasonBar.BadgeSize), new Vector2(0, 240));
         BonusTitles(scene, main.Transform, menu, languages);
         Gift(scene, main.Transform, menu);
         Nickname(scene, main.Transform, menu);
@@ -124,7 +124,7 @@ public static class MainMenuScreen
         Picture(Place(scene, "Coin", amount.Transform, Left, new Vector2(100, 100), Vector2.Zero), SpritesIcons.Coin);
         Label(Place(scene, "Value", amount.Transform, Right, new Vector2(300, 110), Vector2.Zero), 92, FontRole.BlackOutline, Sun, Alignment.MiddleLeft)
             .Value = "+" + MainMenuUi.GiftCoins;
-        var (claim, label) = IconLabelled(scene, Place(scene, "Claim", card.Transform, Bottom, new Vector2(420, 130), new Vector2(0, 40)), Leaf, SpritesIcons.Coin, 64);
+        var (claim, label) = FinishScreen.Button(scene, card.Transform, "Claim", new Vector2(0, 40), new Vector2(420, 130), Leaf, SpritesIcons.Coin);
         label.Value = "+" + MainMenuUi.GiftCoins;
         claim.OnClick.AddListener(menu.ongiftbtn);
         var close = Icon(scene, Place(scene, "Close", card.Transform, TopRight, new Vector2(110, 110), new Vector2(-24, -24), pivot: Centre), Berry, MainMenuIcons.Close, radius: 55);

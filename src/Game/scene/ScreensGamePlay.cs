@@ -49,10 +49,11 @@ public static class ScreensGamePlay
         ui.goldText = FittedLabel(Place(scene, "Value", gold.Transform, Right, new Vector2(180, 80), new Vector2(-22, 0)), 62, FontRole.BlackOutline, Color.White, Alignment.MiddleRight);
         ui.goldPanel = gold.SceneObject;
 
-        var knocked = Place(scene, "EliminateLine", root.Transform, Top, new Vector2(1120, 96), new Vector2(0, -310));
+        // Narrow enough to keep clear of the standings column at the left.
+        var knocked = Place(scene, "EliminateLine", root.Transform, Top, new Vector2(840, 96), new Vector2(0, -310));
         Panel(scene, knocked, Glass, Berry, radius: 40, borderWidth: 6);
         Picture(Place(scene, "Skull", knocked.Transform, Left, new Vector2(72, 72), new Vector2(16, 0)), SpritesIcons.Skull);
-        ui.eliminateText = FittedLabel(Place(scene, "Text", knocked.Transform, Centre, new Vector2(940, 80), new Vector2(30, 0)), 48, FontRole.BlackOutline, Color.White);
+        ui.eliminateText = FittedLabel(Place(scene, "Text", knocked.Transform, Centre, new Vector2(700, 80), new Vector2(40, 0)), 48, FontRole.BlackOutline, Color.White);
         ui.eliminateGo = knocked.SceneObject;
         knocked.SceneObject.SetActive(false);
 
@@ -64,36 +65,39 @@ public static class ScreensGamePlay
     /// <summary>Drawn letters for English and one translated text for the rest, all at scale 0 until announced.</summary>
     private static (Pq_FinalLapTextAnim, Text, Text) FinalLap(Scene scene, Transform parent)
     {
-        var area = Place(scene, "FinalLap", parent, Centre, new Vector2(1500, 240), new Vector2(0, 150));
+        var area = Place(scene, "FinalLap", parent, Centre, new Vector2(1500, 240), new Vector2(0, 10));
         var anim = area.SceneObject.AddComponent<Pq_FinalLapTextAnim>();
         anim.animationCurve = new AnimationCurve(
             new CurveKey { Time = 0, Value = 0, OutTangent = 2.6f },
             new CurveKey { Time = 0.7f, Value = 1.15f },
             new CurveKey { Time = 1, Value = 1, InTangent = -0.4f });
 
-        var word = SpritesArt.FinalLapWord;
-        const float gap = 70;
+        // Letters sit side by side on their own widths; their blank margins overlap.
+        const float gap = 60;
         var letters = SpritesArt.FinalLapLetters;
-        var total = letters.Count * SpritesArt.LetterWidth * 0.82f + gap;
-        var x = -total / 2 + SpritesArt.LetterWidth * 0.41f;
+        var margin = SpritesArt.LetterMargin;
+        var total = letters.Sum(l => l.Rect.Width - 2 * margin) + (letters.Count - 1) * 14 + gap;
+        var x = -total / 2;
         var index = 0;
-        foreach (var c in word)
+        foreach (var c in SpritesArt.FinalLapWord)
         {
             if (c == ' ')
             {
                 x += gap;
                 continue;
             }
-            var letter = Place(scene, "Letter " + c, area.Transform, Centre, new Vector2(SpritesArt.LetterWidth, SpritesArt.LetterHeight), new Vector2(x, 0));
-            Picture(letter, letters[index++]);
+            var sprite = letters[index++];
+            var inner = sprite.Rect.Width - 2 * margin;
+            var letter = Place(scene, "Letter " + c, area.Transform, Centre, new Vector2(sprite.Rect.Width, sprite.Rect.Height), new Vector2(x + inner / 2, 0));
+            Picture(letter, sprite);
             letter.Transform.LocalScale = Vector3.Zero;
             anim.letters.Add(letter.Transform);
-            x += SpritesArt.LetterWidth * 0.82f;
+            x += inner + 14;
         }
 
         var foreign = Place(scene, "Foreign", area.Transform, Centre, new Vector2(1500, 200), Vector2.Zero);
         foreign.Transform.LocalScale = Vector3.Zero;
-        var underlay = FittedLabel(Place(scene, "Underlay", foreign.Transform, Centre, new Vector2(1480, 180), new Vector2(0, -12)), 130, FontRole.TitleUnderlayBlack, Ink);
+        var underlay = FittedLabel(Place(scene, "Underlay", foreign.Transform, Centre, new Vector2(1480, 180), new Vector2(0, -9)), 130, FontRole.Title, Ink);
         var text = FittedLabel(Place(scene, "Text", foreign.Transform, Centre, new Vector2(1480, 180), Vector2.Zero), 130, FontRole.Title, Sun);
         anim.finalLapTextForeign = foreign.Transform;
         return (anim, text, underlay);

@@ -25,7 +25,7 @@ public static class ScreensSearch
         search.battleRoyaleTitle = SpritesArt.BattleRoyaleTitle;
         search.titleImage = Picture(Place(scene, "TitleImage", root.Transform, Top, new Vector2(SpritesArt.TitleWidth, SpritesArt.TitleHeight), new Vector2(0, -36)), SpritesArt.ClassicModeTitle);
         // The shadow copy is drawn first, a little lower, so the title stands on it.
-        search.titleTextUnderlay = FittedLabel(Place(scene, "TitleUnderlay", root.Transform, Top, new Vector2(1640, 170), new Vector2(0, -62)), 112, FontRole.TitleUnderlayBlack, Ink);
+        search.titleTextUnderlay = FittedLabel(Place(scene, "TitleUnderlay", root.Transform, Top, new Vector2(1640, 170), new Vector2(0, -58)), 112, FontRole.Title, Ink);
         search.titleText = FittedLabel(Place(scene, "Title", root.Transform, Top, new Vector2(1640, 170), new Vector2(0, -50)), 112, FontRole.Title, Sun);
 
         var card = Place(scene, "Card", root.Transform, Bottom, new Vector2(1500, 260), new Vector2(0, 44));

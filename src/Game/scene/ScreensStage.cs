@@ -15,7 +15,7 @@ public static class ScreensStage
     public const int SlotCount = 5;
 
     // In front of the camera, a little low so the title and the card keep clear of the runners.
-    private static readonly Vector3 StagePosition = new(0, -1.15f, 9.5f);
+    private static readonly Vector3 StagePosition = new(0, -0.15f, 8f);
 
     public static SceneObject Build(Scene scene, Pq_SearchUi search, IReadOnlyList<Controller> runners)
     {
@@ -28,13 +28,13 @@ public static class ScreensStage
         sky.SetColor(Material.GradientTopColor, new Color(0.26f, 0.55f, 0.95f));
         sky.SetColor(Material.GradientBottomColor, new Color(0.62f, 0.8f, 1f));
         sky.SetColor(Material.BelowBottomColor, new Color(0.7f, 0.86f, 1f));
-        var backdrop = Shape(scene, "Backdrop", stage.Transform, PrimitiveType.Plane, sky, new Vector3(0, 1.4f, 8), new Vector3(4, 1, 2.6f));
+        var backdrop = Shape(scene, "Backdrop", stage.Transform, PrimitiveType.Plane, sky, new Vector3(0, 0.6f, 9), new Vector3(4, 1, 2.6f));
         backdrop.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
 
         // Slot positions run along the row's local z, which the row turns to the camera's right.
         var row = scene.CreateObject("Slots", stage.Transform);
         row.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
-        Shape(scene, "Floor", row.Transform, PrimitiveType.Cube, new Material("StageFloor") { Color = new Color(0.95f, 0.96f, 1f) },
+        Shape(scene, "Floor", row.Transform, PrimitiveType.Cube, new Material("StageFloor") { Color = new Color(0.78f, 0.86f, 0.98f) },
             new Vector3(0, -1.2f, 0), new Vector3(3, 0.36f, 13.5f));
 
         var pad = new Material("SlotPad") { Color = new Color(0.62f, 0.74f, 0.92f) };
@@ -62,7 +62,7 @@ public static class ScreensStage
             }
 
             var name = scene.CreateObject("Name", slotObject.Transform).AddComponent<TextLabel3D>();
-            name.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+            name.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
             name.FontSize = 30;
             name.OutlineColor = new Color(0.05f, 0.07f, 0.18f, 0.95f);
             slot.playerName = name;

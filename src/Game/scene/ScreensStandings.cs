@@ -54,7 +54,7 @@ public static class ScreensStandings
         var text = Fill(scene, "Name", row.Transform);
         text.OffsetMin = new Vector2(22, 0);
         text.OffsetMax = new Vector2(-136, 0);
-        item.playerName = FittedLabel(text, 40, FontRole.BlackOutline, Color.White, Alignment.MiddleLeft, minimum: 0.6f);
+        item.playerName = FittedLabel(text, 40, FontRole.Default, Color.White, Alignment.MiddleLeft, minimum: 0.6f);
         item.playerName.RichText = false;
         row.SceneObject.SetActive(true);
         return item;

@@ -13,7 +13,6 @@ public static class SpritesArt
     public const int CountdownHeight = 440;
     public const int TitleWidth = 1500;
     public const int TitleHeight = 200;
-    public const int LetterWidth = 150;
     public const int LetterHeight = 190;
 
     /// <summary>The English final-lap announcement, one picture per letter.</summary>
@@ -33,7 +32,7 @@ public static class SpritesArt
     private static readonly Lazy<Sprite> _classicTitle = new(() => Title("classicModeTitle", "CLASSIC MODE", SpritesIcons.ClassicFlag));
     private static readonly Lazy<Sprite> _eliminationTitle = new(() => Title("battleRoyaleTitle", "LAST MAN STANDING", SpritesIcons.EliminationFlag));
     private static readonly Lazy<Sprite[]> _finalLapLetters = new(() =>
-        FinalLapWord.Where(c => c != ' ').Select((c, i) => SpritesLetters.Word("finalLap" + i + c, c.ToString(), LetterWidth, LetterHeight, TitleLook, 0)).ToArray());
+        FinalLapWord.Where(c => c != ' ').Select((c, i) => Letter("finalLap" + i + c, c)).ToArray());
     private static readonly Lazy<Sprite> _logo = new(() => SpritesLetters.Word("Logo", "LEDGERUN", 1100, 220, TitleLook with { OutlineWidth = 12 }));
     private static readonly Lazy<Sprite> _backdrop = new(DrawBackdrop);
 
@@ -60,6 +59,18 @@ public static class SpritesArt
 
     /// <summary>A deep blue gradient with soft diagonal speed bands, stretched over the whole screen.</summary>
     public static Sprite LoadingBackdrop => _backdrop.Value;
+
+    /// <summary>Blank pixels round a letter picture for its outline and shadow; neighbours overlap by this much.</summary>
+    public static float LetterMargin => TitleLook.OutlineWidth + TitleLook.ShadowOffset.Y + 4;
+
+    /// <summary>A letter as wide as its own shape, all letters one height, so a word of them keeps even spacing.</summary>
+    private static Sprite Letter(string name, char c)
+    {
+        var margin = LetterMargin;
+        var unit = (LetterHeight - 2 * margin) / (SpritesLetters.CapHeight + 2 * SpritesLetters.Weight + 0.6f);
+        var width = (int)MathF.Ceiling(SpritesLetters.Measure(c.ToString()) * unit + 2 * margin);
+        return SpritesLetters.Word(name, c.ToString(), width, LetterHeight, TitleLook, 0);
+    }
 
     private static Sprite Countdown(string name, string text, Color top, Color bottom) =>
         SpritesLetters.Word(name, text, CountdownWidth, CountdownHeight,

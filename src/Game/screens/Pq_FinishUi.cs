@@ -3,8 +3,9 @@ using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI;
 using Ledgerun.Game.common;
 using Ledgerun.Game.race;
+using Ledgerun.Game.screens;
 
-namespace Ledgerun.Game.screens;
+namespace GameUI;
 
 /// <summary>
 /// The result screen of a normal race: leaderboard, the record panel against the world record, the season

@@ -1,8 +1,9 @@
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI;
 using Ledgerun.Game.race;
+using Ledgerun.Game.screens;
 
-namespace Ledgerun.Game.screens;
+namespace GameUI;
 
 /// <summary>
 /// The result leaderboard, refreshed by the finish rules as runners finish or drop out. Rows beyond the

@@ -5,7 +5,7 @@ using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI;
 using Ledgerun.Game.race;
 
-namespace Ledgerun.Game.screens;
+namespace GameUI;
 
 /// <summary>
 /// The season bar: one segment per stage of the current season, the won stages filled, and the numbers of

@@ -30,6 +30,8 @@ public class EliminationFinishTests
     {
         var t = TestGame.Start(settings: () => RemoteConfigController.ClassicModeOn = false, random: new ScriptedRandom { Highest = true });
         t.StartRaceAndRunToGo();
+        // The result screen fills the board too; only the finish rules' calls are counted here.
+        Probes.InstallFinishScreen(t);
         var race = new Race { T = t, Board = Probes.InstallLeaderboard(t) };
         GameManager.GameFinishedEvent += (m, r) => race.Finishes.Add(new Finish(m, r, Pq_MapRecordManager.Instance.timerActive, t.Game.levelComplated));
         return race;

@@ -17,6 +17,8 @@ public class FixedLapFinishTests
         var finishes = new List<Finish>();
         GameManager.GameFinishedEvent += (m, r) => finishes.Add(new Finish(m, r, t.Scene.Time.FrameCount, t.Player.isGamePlaying,
             Pq_MapRecordManager.Instance.timerActive));
+        // The result screen fills the board too; only the finish rules' calls are counted here.
+        Probes.InstallFinishScreen(t);
         return (t, finishes, Probes.InstallLeaderboard(t));
     }
 
