@@ -1,5 +1,6 @@
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.common;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
 using Ledgerun.Game.scene;
@@ -75,5 +76,32 @@ public class RaceDisplayTests
 
         var lineHeight = names[0].FontSize * height / 720f;
         for (var i = 1; i < ys.Count; i++) Assert.True(ys[i] - ys[i - 1] >= lineHeight, $"names {i - 1} and {i} are {ys[i] - ys[i - 1]} px apart");
+    }
+
+    [Theory]
+    [InlineData(7f, 1)]
+    [InlineData(5.5f, 4)]
+    public void On_the_next_search_the_last_track_and_its_runners_stand_behind_the_stage_backdrop(float playerSpeed, int place)
+    {
+        var roster = GameSceneRoster.Default.Select((r, i) => i == 0 ? r with { MoveSpeed = playerSpeed } : r).ToList();
+        var t = TestGame.Start(tracks: GameSceneContent.Load(TrackLibrary.DefaultContentDir).Tracks, roster: roster);
+        var ui = UiManagerNew.Instance!;
+        t.StartRaceAndRunToGo();
+        t.RunUntil(() => ui.finishUi!.IsShown, RaceFrames, "the result screen");
+        Assert.Equal(place, t.Game.finishedPlayers.IndexOf(t.Player) + 1);
+        t.Step(64 * 3);
+
+        t.Game.SetUserActionOnFinish(UserActionOnFinish.NextLevel);
+        Assert.True(ui.searchUi!.IsShown);
+        var camera = RenderWorld.Of(t.Scene).MainCamera!;
+        var screen = new System.Numerics.Vector2(1280, 720);
+        var backdrop = ui.searchPlatform!.Transform.Find("Backdrop")!;
+        for (var frame = 0; frame < 64; frame++)
+        {
+            t.Step();
+            var wall = camera.WorldToScreenPoint(backdrop.Position, screen).Z;
+            foreach (var runner in t.Game.players)
+                Assert.True(camera.WorldToScreenPoint(runner.Transform.Position, screen).Z > wall, $"{runner.Name} before the backdrop at frame {frame}");
+        }
     }
 }
