@@ -56,6 +56,7 @@ public partial class GameManager : Component
     public bool restartBonusLevel;
     public string mapID = "Map 1";
     public string privacyPolicyUrl = "";
+    public Pq_WorldRecordData worldRecord = new();
 
     public UserActionOnFinish UserActionOnFinish { get; private set; }
 

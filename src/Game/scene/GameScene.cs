@@ -20,8 +20,19 @@ public sealed record GameSceneContent
     /// <summary>The start-up cover that ends loading after three seconds; off for tests that start at once.</summary>
     public bool LoadingPanel { get; init; } = true;
 
-    /// <summary>The shipped content: every track file that loads, in track-number order.</summary>
-    public static GameSceneContent Load(string contentDir) => new() { Tracks = TrackLibrary.LoadAll(contentDir).Templates };
+    /// <summary>Themes, backdrop tile, arrows and shirts; when null they are read from the shipped theme folder.</summary>
+    public ThemeContent? Looks { get; init; }
+
+    /// <summary>The world-record table; empty means no track has a world record.</summary>
+    public Pq_WorldRecordData WorldRecords { get; init; } = new();
+
+    /// <summary>The shipped content: every track file that loads, in track-number order, the looks and the world records.</summary>
+    public static GameSceneContent Load(string contentDir) => new()
+    {
+        Tracks = TrackLibrary.LoadAll(contentDir).Templates,
+        Looks = ThemeContent.Load(Path.Combine(contentDir, ThemeContent.FolderName)),
+        WorldRecords = RecordsContent.LoadWorldRecords(contentDir),
+    };
 }
 
 /// <summary>
@@ -36,11 +47,14 @@ public static partial class GameScene
         if (content.Roster.Count is < 1 or > 5)
             throw new ArgumentException($"The roster holds {content.Roster.Count} runners; a race needs 1 to 5, the player's first.", nameof(content));
 
+        var looks = content.Looks ?? ThemeContent.Load();
         var game = BuildManagers(scene);
         foreach (var runner in content.Roster)
             game.players.Add(scene.Instantiate(RunnerTemplate.Create(runner)).GetComponent<Controller>()!);
         game.levels.AddRange(content.Tracks);
-        BuildCamera(scene, game.players[0]);
+        game.worldRecord = content.WorldRecords;
+        var camera = BuildCamera(scene, game.players[0]);
+        ApplyLooks(game, looks, camera);
         game.lightSource = BuildLight(scene);
         BuildScreens(scene, game, content.LoadingPanel);
         return game;
@@ -77,16 +91,18 @@ public static partial class GameScene
         return game;
     }
 
-    private static void BuildCamera(Scene scene, Controller player)
+    private static Camera BuildCamera(Scene scene, Controller player)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<Camera>().FieldOfView = 40;
-        camera.Transform.EulerAngles = new Vector3(12, 0, 0);
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = 40;
         var follower = camera.AddComponent<Pq_CameraFollower>();
         follower.player = player;
-        follower.height = 4;
-        follower.zDistance = RemoteConfigController.CameraDistance;
+        follower.UseTunedValues();
+        // Until the first race places it, the camera already stands where it will follow from.
+        camera.Transform.Position = player.Transform.Position + new Vector3(0, follower.height, -follower.zDistance);
+        return view;
     }
 
     private static Light BuildLight(Scene scene)

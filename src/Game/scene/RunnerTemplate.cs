@@ -77,7 +77,7 @@ public static class RunnerTemplate
         for (var id = 0; id < CharactersModels.Count; id++)
             control.characters.Add(CharactersModels.Build(scene, root.Transform, id));
         control.dieFx = BuildKnockOutEffect(scene, root.Transform);
-        control.nameField = BuildNameLabel(scene, root.Transform, s.PlayerName);
+        control.nameField = BuildNameLabel(scene, root.Transform, s);
     }
 
     private static ParticleEffect BuildKnockOutEffect(Scene scene, Transform root)
@@ -100,11 +100,12 @@ public static class RunnerTemplate
         return burst;
     }
 
-    private static TextLabel3D BuildNameLabel(Scene scene, Transform root, string text)
+    private static TextLabel3D BuildNameLabel(Scene scene, Transform root, RunnerSettings s)
     {
         var label = scene.CreateObject("NameField", root).AddComponent<TextLabel3D>();
-        label.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
-        label.Text = text;
+        // Over the model, which runs at the runner's own depth.
+        label.Transform.LocalPosition = new Vector3(0, 1.75f, s.ZOffset);
+        label.Text = s.PlayerName;
         label.FontSize = 20;
         return label;
     }

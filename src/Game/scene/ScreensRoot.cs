@@ -29,8 +29,7 @@ public static class ScreensRoot
         var ui = root.AddComponent<UiManagerNew>();
 
         ui.mainMenuUi = Screen<MainMenuUi>(scene, root.Transform, "MainMenu");
-        ui.finishUi = Screen<Pq_FinishUi>(scene, root.Transform, "Finish");
-        ui.finishUi.leaderBoardPanel = Ui.RectOf(scene.CreateObject("Leaderboard", ui.finishUi.Transform)).SceneObject.AddComponent<Pq_LeaderboardPanel>();
+        ui.finishUi = FinishScreen.Build(scene, root.Transform, languages);
         ui.searchUi = ScreensSearch.Build(scene, root.Transform);
         var (gamePlay, _, lapLabel, finalLap, finalLapUnderlay) = ScreensGamePlay.Build(scene, root.Transform);
         ui.gamePlayUi = gamePlay;
