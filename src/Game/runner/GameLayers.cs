@@ -14,7 +14,14 @@ public static class GameLayers
     public const int Runner = 10;
     public const int Hint = 11;
 
+    /// <summary>Volumes that only queries see: a runner set down inside one by a piece must not enter it.</summary>
+    public const int QueryOnly = 12;
+
     public const int GroundMask = 1 << Ground;
 
-    public static void Apply(PhysicsWorld world) => world.IgnoreLayerCollision(Runner, Runner);
+    public static void Apply(PhysicsWorld world)
+    {
+        world.IgnoreLayerCollision(Runner, Runner);
+        world.IgnoreLayerCollision(Runner, QueryOnly);
+    }
 }

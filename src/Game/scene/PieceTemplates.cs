@@ -29,6 +29,7 @@ public static class PieceTemplates
         Add(Ladder(towardsRight: false, name: "LadderLeft"));
         Add(Zipline());
         Add(Zipline(length: -14, name: "ZiplineLeft"));
+        foreach (var template in PiecesMore.Templates()) Add(template);
     }
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;

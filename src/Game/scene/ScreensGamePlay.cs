@@ -32,8 +32,8 @@ public static class ScreensGamePlay
 
         var lap = Place(scene, "Lap", root.Transform, Top, new Vector2(460, 156), new Vector2(0, -30));
         Panel(scene, lap, Navy, Color.White, radius: 34, borderWidth: 6);
-        var lapLabel = FittedLabel(Place(scene, "Label", lap.Transform, Top, new Vector2(400, 50), new Vector2(0, -14)), 40, FontRole.BlackOutline, Sun);
-        ui.lapText = FittedLabel(Place(scene, "Count", lap.Transform, new Vector2(0.5f, 0), new Vector2(420, 88), new Vector2(0, 12)), 76, FontRole.Title, Color.White, minimum: 0.45f);
+        var lapLabel = FittedLabel(Place(scene, "Label", lap.Transform, Top, new Vector2(400, 50), new Vector2(0, -12)), 40, FontRole.BlackOutline, Sun);
+        ui.lapText = FittedLabel(Place(scene, "Count", lap.Transform, new Vector2(0.5f, 0), new Vector2(420, 92), new Vector2(0, 6)), 76, FontRole.Title, Color.White, minimum: 0.45f);
         ui.lapGo = lap.SceneObject;
 
         var time = Place(scene, "Time", root.Transform, Top, new Vector2(320, 90), new Vector2(0, -200));

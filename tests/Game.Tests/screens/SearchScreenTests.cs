@@ -22,7 +22,7 @@ public class SearchScreenTests
             Game.Game.activePlayerCount = runners;
         }
 
-        public Pq_SearchUi Screen => Ui.searchUi!;
+        public Pq_SearchUi Screen => Switcher.searchUi!;
 
         public void Run(int maxFrames = FramesPerSecond * 5)
         {
@@ -150,7 +150,7 @@ public class SearchScreenTests
     {
         var search = new Search(4, language);
         search.Game.Game.gameMode = mode;
-        Ui.ShowPanel(UiManagerNew.UiPanelType.Search);
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.Search);
 
         var screen = search.Screen;
         var fixedLap = mode == GameManager.GameMode.fixedLap;
@@ -172,7 +172,7 @@ public class SearchScreenTests
         var search = new Search(4, "tr");
         search.Game.Game.gameMode = mode;
         search.Random.Ints(draw);
-        Ui.ShowPanel(UiManagerNew.UiPanelType.Search);
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.Search);
         Assert.Equal(Text(key).Replace("*", "3"), search.Screen.tipText!.Value);
         Assert.DoesNotContain("*", search.Screen.tipText.Value);
         Assert.Equal((0, 3), search.Random.IntDraws[^1]);
