@@ -50,7 +50,7 @@ internal sealed class MenuGame
 
     public static MenuGame Start(IKeyValueStore? store = null, DateTime? utcNow = null, TimeZoneInfo? zone = null,
         AdvertSettings? adverts = null, MainMenuLinks? links = null, bool online = true, string language = "en",
-        Action? settings = null, GameSceneContent? content = null)
+        Action? settings = null, GameSceneContent? content = null, bool loadingCover = false)
     {
         store ??= new MemoryKeyValueStore();
         GameStatics.ResetAll(store);
@@ -69,19 +69,20 @@ internal sealed class MenuGame
         var built = content ?? new GameSceneContent { Tracks = RaceTracks.Loops(15) };
         var game = GameScene.Build(host.Scene, built with
         {
-            LoadingPanel = false,
+            LoadingPanel = loadingCover,
             Adverts = adverts ?? Adverts,
             Links = links ?? built.Links,
         });
         var t = new MenuGame(host, game, store, log, time, opened) { Online = online };
         Device.NetworkReachableSource = () => t.Online;
         host.Step();
-        game.LoadingFinished();
+        if (!loadingCover) game.LoadingFinished();
         return t;
     }
 
     /// <summary>The same store, a clock moved on by <paramref name="later"/>, a fresh game.</summary>
-    public MenuGame Restart(TimeSpan later) => Start(Store, Time.UtcNow + later, Clock.Current.TimeZone);
+    public MenuGame Restart(TimeSpan later, GameSceneContent? content = null, bool loadingCover = false) =>
+        Start(Store, Time.UtcNow + later, Clock.Current.TimeZone, content: content, loadingCover: loadingCover);
 
     public void Step(int frames = 1) => Host.Step(frames);
 

@@ -48,7 +48,8 @@ public class SearchScreenTests
     {
         var search = new Search(4);
         search.Random.Floats(0.3f, 0.5f, 0.4f).Ints(5, 5, 7, 9);
-        search.Game.Game.SavePlayerName("Zed");
+        // The player's slot shows the nickname field's text as it stands.
+        UiManagerNew.Instance!.mainMenuUi!.nicknameInputField!.Text = "Zed";
 
         search.Run();
 
@@ -176,5 +177,19 @@ public class SearchScreenTests
         Assert.Equal(Text(key).Replace("*", "3"), search.Screen.tipText!.Value);
         Assert.DoesNotContain("*", search.Screen.tipText.Value);
         Assert.Equal((0, 3), search.Random.IntDraws[^1]);
+    }
+
+    [Fact]
+    public void The_racing_runners_names_are_switched_off_while_the_stage_covers_the_world()
+    {
+        var search = new Search(4);
+        var labels = search.Game.Game.players.Select(p => p.nameField!).ToList();
+        Assert.All(labels, l => Assert.True(l.Enabled));
+
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.Search);
+        Assert.All(labels, l => Assert.False(l.Enabled));
+
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.GamePlay);
+        Assert.All(labels, l => Assert.True(l.Enabled));
     }
 }
