@@ -85,13 +85,13 @@ public class Pq_BonusLoadingUi : Component
             {
                 // A replay starts from nothing too, not from the grown letters of the last intro.
                 if (bonusLetters[i] != null) bonusLetters[i].LocalScale = Vector3.Zero;
-                script.animations.Add(Grow(bonusLetters[i], i * 0.5f + 0.2f));
+                script.animations.Add(AnimationData.Grow(bonusLetters[i], i * 0.5f + 0.2f));
             }
         }
         else if (bonusTextForeign != null)
         {
             bonusTextForeign.Transform.LocalScale = Vector3.Zero;
-            script.animations.Add(Grow(bonusTextForeign.Transform, 0.2f));
+            script.animations.Add(AnimationData.Grow(bonusTextForeign.Transform, 0.2f));
         }
     }
 
@@ -131,14 +131,4 @@ public class Pq_BonusLoadingUi : Component
         script.autoStart = true;
         return script;
     }
-
-    private static AnimationData Grow(Transform? target, float delay) => new()
-    {
-        transform = target,
-        animationType = AnimationType.Scale,
-        startValue = Vector3.Zero,
-        destValue = Vector3.One,
-        localSpace = true,
-        delayOnStart = delay,
-    };
 }
