@@ -32,8 +32,8 @@ public static class ScreensGamePlay
 
         var lap = Place(scene, "Lap", root.Transform, Top, new Vector2(460, 156), new Vector2(0, -30));
         Panel(scene, lap, Navy, Color.White, radius: 34, borderWidth: 6);
-        var lapLabel = FittedLabel(Place(scene, "Label", lap.Transform, Top, new Vector2(400, 50), new Vector2(0, -14)), 40, FontRole.BlackOutline, Sun);
-        ui.lapText = FittedLabel(Place(scene, "Count", lap.Transform, new Vector2(0.5f, 0), new Vector2(420, 88), new Vector2(0, 12)), 76, FontRole.Title, Color.White, minimum: 0.45f);
+        var lapLabel = FittedLabel(Place(scene, "Label", lap.Transform, Top, new Vector2(400, 50), new Vector2(0, -12)), 40, FontRole.BlackOutline, Sun);
+        ui.lapText = FittedLabel(Place(scene, "Count", lap.Transform, new Vector2(0.5f, 0), new Vector2(420, 92), new Vector2(0, 6)), 76, FontRole.Title, Color.White, minimum: 0.45f);
         ui.lapGo = lap.SceneObject;
 
         var time = Place(scene, "Time", root.Transform, Top, new Vector2(320, 90), new Vector2(0, -200));
@@ -51,9 +51,10 @@ public static class ScreensGamePlay
 
         // Narrow enough to keep clear of the standings column at the left.
         var knocked = Place(scene, "EliminateLine", root.Transform, Top, new Vector2(840, 96), new Vector2(0, -310));
-        Panel(scene, knocked, Glass, Berry, radius: 40, borderWidth: 6);
+        // A light card: the runner's name keeps its own colour, and its dark outline reads on it whatever that colour is.
+        Panel(scene, knocked, Paper, Berry, radius: 40, borderWidth: 6);
         Picture(Place(scene, "Skull", knocked.Transform, Left, new Vector2(72, 72), new Vector2(16, 0)), SpritesIcons.Skull);
-        ui.eliminateText = FittedLabel(Place(scene, "Text", knocked.Transform, Centre, new Vector2(700, 80), new Vector2(40, 0)), 48, FontRole.BlackOutline, Color.White);
+        ui.eliminateText = FittedLabel(Place(scene, "Text", knocked.Transform, Centre, new Vector2(700, 80), new Vector2(40, 0)), 48, FontRole.BlackOutline, Ink);
         ui.eliminateGo = knocked.SceneObject;
         knocked.SceneObject.SetActive(false);
 

@@ -8,7 +8,7 @@ using static Ledgerun.Game.scene.ScreensStyle;
 namespace Ledgerun.Game.scene;
 
 /// <summary>
-/// The screen root: one canvas on a 1920x1080 reference, scaled to the window. The language control comes
+/// The screen root: one canvas on a 1920x1080 reference, scaled to fit the window whole. The language control comes
 /// first so it has chosen the language before any screen looks a text up; the screens follow in drawing
 /// order, with the countdown and the loading cover on top.
 /// </summary>
@@ -21,7 +21,7 @@ public static class ScreensRoot
         Ui.RectOf(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = Reference;
-        canvas.MatchWidthOrHeight = 0.5f;
+        root.AddComponent<CanvasExpand>();
         UiSystem.For(scene).DefaultFont = Fonts.Font;
 
         var languages = root.AddComponent<MultiLanguageControl>();
@@ -38,8 +38,8 @@ public static class ScreensRoot
         languages.finalLapTextUnderlay = finalLapUnderlay;
         ui.worldRecordUi = Screen<Pq_WorldRecordUi>(scene, root.Transform, "WorldRecord");
         ui.rateusPanel = MainMenuRateUs.Build(scene, root.Transform, languages);
-        ui.bonusLoadingUi = Fill(scene, "BonusLoading", root.Transform, active: false).SceneObject.AddComponent<Pq_BonusLoadingUi>();
-        ui.bonusFinishUi = Fill(scene, "BonusFinish", root.Transform, active: false).SceneObject.AddComponent<Pq_BonusFinishUi>();
+        ui.bonusLoadingUi = BonusIntroScreen.Build(scene, root.Transform, languages);
+        ui.bonusFinishUi = BonusResultScreen.Build(scene, root.Transform, languages);
         ui.searchPlatform = ScreensStage.Build(scene, ui.searchUi, game.players);
         game.countDownImage = ScreensGamePlay.Countdown(scene, root.Transform, game);
         if (loadingPanel) ScreensLoading.Build(scene, root.Transform);

@@ -10,7 +10,7 @@ namespace Ledgerun.Game.Tests.screens;
 
 public class ScreenSwitchTests
 {
-    private static Pq_UiPanelBase[] Screens => [Ui.mainMenuUi!, Ui.finishUi!, Ui.searchUi!, Ui.gamePlayUi!, Ui.worldRecordUi!];
+    private static Pq_UiPanelBase[] Screens => [Switcher.mainMenuUi!, Switcher.finishUi!, Switcher.searchUi!, Switcher.gamePlayUi!, Switcher.worldRecordUi!];
 
     [Theory]
     [InlineData(PanelType.MainMenu)]
@@ -22,9 +22,9 @@ public class ScreenSwitchTests
     public void Showing_a_screen_hides_the_other_four_through_their_groups_and_keeps_every_object_active(PanelType type)
     {
         Start();
-        Ui.ShowPanel(PanelType.Search);
+        Switcher.ShowPanel(PanelType.Search);
 
-        Ui.ShowPanel(type);
+        Switcher.ShowPanel(type);
 
         for (var i = 0; i < Screens.Length; i++)
         {
@@ -33,28 +33,28 @@ public class ScreenSwitchTests
             Assert.Equal((shown ? 1f : 0f, shown, shown), (group.Alpha, group.Interactable, group.HitTestable));
             Assert.True(Screens[i].SceneObject.ActiveSelf);
         }
-        Assert.Equal(type == PanelType.Search, Ui.searchPlatform!.ActiveSelf);
+        Assert.Equal(type == PanelType.Search, Switcher.searchPlatform!.ActiveSelf);
     }
 
     [Fact]
     public void Every_switch_runs_the_show_of_screens_that_stay_hidden()
     {
         Start();
-        Ui.ShowPanel(PanelType.MainMenu);
-        Ui.gamePlayUi!.lapText!.Value = "stale";
+        Switcher.ShowPanel(PanelType.MainMenu);
+        Switcher.gamePlayUi!.lapText!.Value = "stale";
 
-        Ui.ShowPanel(PanelType.Finish);
+        Switcher.ShowPanel(PanelType.Finish);
 
-        Assert.Equal("1/2", Ui.gamePlayUi.lapText.Value);
+        Assert.Equal("1/2", Switcher.gamePlayUi.lapText.Value);
     }
 
     [Fact]
     public void The_main_menu_shows_before_the_first_frame()
     {
         var t = Start(load: false);
-        Assert.True(Ui.mainMenuUi!.IsShown);
-        Assert.Equal(1, Group(Ui.mainMenuUi).Alpha);
-        Assert.Equal(0, Group(Ui.searchUi!).Alpha);
+        Assert.True(Switcher.mainMenuUi!.IsShown);
+        Assert.Equal(1, Group(Switcher.mainMenuUi).Alpha);
+        Assert.Equal(0, Group(Switcher.searchUi!).Alpha);
     }
 
     [Fact]
@@ -65,12 +65,12 @@ public class ScreenSwitchTests
         GameManager.LevelCreatedEvent += _ => built = t.Scene.Time.FrameCount;
 
         t.Game.StartSearching();
-        Assert.True(Ui.searchUi!.IsShown);
-        Assert.True(Ui.searchPlatform!.ActiveSelf);
+        Assert.True(Switcher.searchUi!.IsShown);
+        Assert.True(Switcher.searchPlatform!.ActiveSelf);
         t.RunUntil(() => built >= 0, FramesPerSecond * 4, "the search callback");
 
-        Assert.True(Ui.gamePlayUi!.IsShown);
-        Assert.False(Ui.searchPlatform.ActiveSelf);
+        Assert.True(Switcher.gamePlayUi!.IsShown);
+        Assert.False(Switcher.searchPlatform.ActiveSelf);
         Assert.NotNull(t.Game.currentLevel);
     }
 
@@ -78,9 +78,9 @@ public class ScreenSwitchTests
     public void The_start_signal_shows_the_race_display()
     {
         var t = Start();
-        Ui.ShowPanel(PanelType.MainMenu);
+        Switcher.ShowPanel(PanelType.MainMenu);
         GameManager.GameStartedEvent!.Invoke(null!);
-        Assert.True(Ui.gamePlayUi!.IsShown);
+        Assert.True(Switcher.gamePlayUi!.IsShown);
     }
 
     [Theory]
@@ -99,14 +99,14 @@ public class ScreenSwitchTests
         // The switcher's list keeps the built screen; the probe only hears the fill call.
         var finish = t.Scene.CreateObject("finish probe").AddComponent<CountingFinish>();
         finish.Seen = () => countSeenByFinishScreen = t.Store.GetInt("GameCount");
-        Ui.finishUi = finish;
+        Switcher.finishUi = finish;
 
-        Ui.OnGameFinished(GameManager.GameMode.fixedLap, 2);
+        Switcher.OnGameFinished(GameManager.GameMode.fixedLap, 2);
 
         Assert.Equal(4 + counted, t.Store.GetInt("GameCount"));
         for (var i = 0; i < screens.Length; i++) Assert.Equal(i == (int)shown, screens[i].IsShown);
-        Assert.Equal(bonusResult, Ui.bonusFinishUi!.SceneObject.ActiveSelf);
-        if (bonusResult) Assert.Equal(9, Ui.bonusFinishUi.goldCount);
+        Assert.Equal(bonusResult, Switcher.bonusFinishUi!.SceneObject.ActiveSelf);
+        if (bonusResult) Assert.Equal("9", Switcher.bonusFinishUi.goldCount!.Value);
         Assert.Equal(counted == 1 ? 5 : -1, countSeenByFinishScreen);
     }
 
@@ -114,7 +114,7 @@ public class ScreenSwitchTests
     public void A_second_switcher_removes_itself_and_the_first_keeps_its_screens_and_subscriptions()
     {
         var t = Start();
-        var first = Ui;
+        var first = Switcher;
         var second = t.Scene.CreateObject("second switcher").AddComponent<UiManagerNew>();
         t.Step();
 
@@ -139,10 +139,10 @@ public class ScreenSwitchTests
             launched.AddRange(start.ArgumentList);
             return true;
         };
-        Ui.storePageUrl = page;
-        Ui.applicationIdentifier = id;
+        Switcher.storePageUrl = page;
+        Switcher.applicationIdentifier = id;
 
-        Ui.GoToStorePage();
+        Switcher.GoToStorePage();
 
         Assert.Equal(opened == null ? [] : [opened], launched);
         Assert.Equal(opened == null, t.Log.Count(LogLevel.Warning) > 0);

@@ -20,7 +20,7 @@ internal static class ScreensGame
             settings?.Invoke();
         }, random, load: load, loadingPanel: loadingPanel);
 
-    public static UiManagerNew Ui => UiManagerNew.Instance!;
+    public static UiManagerNew Switcher => UiManagerNew.Instance!;
 
     public static VisibilityGroup Group(Component screen) => screen.GetComponent<VisibilityGroup>()!;
 

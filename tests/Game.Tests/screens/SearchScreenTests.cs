@@ -22,7 +22,7 @@ public class SearchScreenTests
             Game.Game.activePlayerCount = runners;
         }
 
-        public Pq_SearchUi Screen => Ui.searchUi!;
+        public Pq_SearchUi Screen => Switcher.searchUi!;
 
         public void Run(int maxFrames = FramesPerSecond * 5)
         {
@@ -151,7 +151,7 @@ public class SearchScreenTests
     {
         var search = new Search(4, language);
         search.Game.Game.gameMode = mode;
-        Ui.ShowPanel(UiManagerNew.UiPanelType.Search);
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.Search);
 
         var screen = search.Screen;
         var fixedLap = mode == GameManager.GameMode.fixedLap;
@@ -173,9 +173,23 @@ public class SearchScreenTests
         var search = new Search(4, "tr");
         search.Game.Game.gameMode = mode;
         search.Random.Ints(draw);
-        Ui.ShowPanel(UiManagerNew.UiPanelType.Search);
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.Search);
         Assert.Equal(Text(key).Replace("*", "3"), search.Screen.tipText!.Value);
         Assert.DoesNotContain("*", search.Screen.tipText.Value);
         Assert.Equal((0, 3), search.Random.IntDraws[^1]);
+    }
+
+    [Fact]
+    public void The_racing_runners_names_are_switched_off_while_the_stage_covers_the_world()
+    {
+        var search = new Search(4);
+        var labels = search.Game.Game.players.Select(p => p.nameField!).ToList();
+        Assert.All(labels, l => Assert.True(l.Enabled));
+
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.Search);
+        Assert.All(labels, l => Assert.False(l.Enabled));
+
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.GamePlay);
+        Assert.All(labels, l => Assert.True(l.Enabled));
     }
 }
