@@ -9,7 +9,7 @@ using Ledgerun.Game.screens;
 namespace Ledgerun.Game.Tests.race;
 
 /// <summary>What the player reads during a whole race on shipped track 1: names over the runners, the standings rows and the lap counter.</summary>
-public class RaceDisplayTests
+public class WholeRaceDisplayTests
 {
     private const int RaceFrames = 64 * 90;
 
