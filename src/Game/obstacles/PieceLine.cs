@@ -17,6 +17,12 @@ internal static class PieceLine
 
     public static Vector3 Flat(Vector3 v) => new(v.X, v.Y, 0);
 
+    /// <summary>
+    /// Whether a runner this far from the line may be caught at that hang distance. A runner that let go stands
+    /// on its hang point, which rounding puts a hair inside the distance: that still counts as at it.
+    /// </summary>
+    public static bool FarEnough(Vector3 away, float hangDistance) => away.Length() >= hangDistance - 1e-3f;
+
     public static bool HasMarks(Component piece, SceneObject? start, SceneObject? finish)
     {
         if (start != null && finish != null) return true;

@@ -20,7 +20,7 @@ public class Pq_LadderControl : Component
         var position = Transform.Position;
         var closest = ladder.GetClosestPoint(position);
         var away = position - closest;
-        if (away.Y > 0 || away.Length() < offSet) return;
+        if (away.Y > 0 || !PieceLine.FarEnough(away, offSet)) return;
 
         multiplier = ladder.ladderMultiplier;
         player.ResetVelocity();

@@ -27,7 +27,7 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
         var position = Transform.Position;
         var closest = zipline.GetClosestPoint(position);
         var away = position - closest;
-        if (away.Y > 0 || away.Length() < HangDistance) return;
+        if (away.Y > 0 || !PieceLine.FarEnough(away, HangDistance)) return;
 
         player.UpdateSpeedMultiplier(zipline.speedMultiplier);
         player.playerState = PlayerState.OnZipline;

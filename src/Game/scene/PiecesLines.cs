@@ -19,41 +19,44 @@ internal static class PiecesLines
     /// up to a ledge <paramref name="height"/> above the root on the far side of the line. At the top a
     /// direction switch turns the climb into a glide over the ledge (still on the ladder, so no gravity), and
     /// the exit marker over the ledge lets go; a ladder exit at the top alone would drop runners back down,
-    /// since the climb direction has no sideways part.
+    /// since the climb direction has no sideways part. The line stands inside the ledge, so a runner pressed
+    /// against its face is at the hang distance and is caught: one that let go is never left at the foot.
     /// </summary>
     public static void Ladder(SceneObject root, float height, bool towardsRight)
     {
         var look = PiecesPalette.Get;
         var side = towardsRight ? 1f : -1f;
+        var line = side * (HangOffset - RunnerRadius);
+        var hang = line - side * HangOffset;
         // The runner's feet clear the ledge when the switch turns it: centre a half-height plus a margin above.
         var glide = height + RunnerHalfHeight + 0.15f;
         var top = glide + 0.6f;
 
         var ladder = root.AddComponent<Pq_LadderPlatform>();
         ladder.ladderMultiplier = 0.7f;
-        ladder.startPosition = Child(root, "LadderStart", Vector3.Zero);
-        ladder.finishPosition = Child(root, "LadderFinish", new Vector3(0, top, 0));
+        ladder.startPosition = Child(root, "LadderStart", new Vector3(line, 0, 0));
+        ladder.finishPosition = Child(root, "LadderFinish", new Vector3(line, top, 0));
         // The first chance to catch comes on the step after the runner's capsule first touches the volume, so
         // the volume reaches past the hang distance by two steps of a fast runner (15 u/s); it stays below
         // the ledge, so a runner that has made it over is not caught again on its way off.
         var reach = height - 0.2f;
-        Trigger(root, new Vector3(2.2f, reach, 3), new Vector3(0, reach / 2, 0));
+        Trigger(root, new Vector3(2.2f, reach, 3), new Vector3(line, reach / 2, 0));
 
         // A runner that drops off the ladder keeps the climb direction and would stand still at its foot;
         // this turns it back towards the ledge.
         var foot = Child(root, "FootSwitch", Vector3.Zero);
         foot.AddComponent<Pq_DirectionCheck>().MoveDirection = new Vector3(side, 0, 0);
-        Trigger(foot, new Vector3(1.4f, 2.4f, 3), new Vector3(-side * 1.1f, 1.2f, 0));
+        Trigger(foot, new Vector3(1.4f, 2.4f, 3), new Vector3(hang - side * 0.2f, 1.2f, 0));
 
         var turn = Child(root, "TopSwitch", Vector3.Zero);
         turn.AddComponent<Pq_DirectionCheck>().MoveDirection = new Vector3(side, 0, 0);
-        Trigger(turn, new Vector3(1.2f, 0.8f, 3), new Vector3(-side * HangOffset, glide + RunnerHalfHeight + 0.4f, 0));
+        Trigger(turn, new Vector3(1.2f, 0.8f, 3), new Vector3(hang, glide + RunnerHalfHeight + 0.4f, 0));
 
         var exit = Child(root, "LadderExit", Vector3.Zero);
         exit.AddComponent<Pq_LadderExit>();
         Trigger(exit, new Vector3(0.6f, 2.4f, 3), new Vector3(side * (RunnerRadius + 0.4f), height + 1.2f, 0));
 
-        var rails = Child(root, "Rails", new Vector3(-side * HangOffset, 0, Behind));
+        var rails = Child(root, "Rails", new Vector3(hang, 0, Behind));
         foreach (var x in new[] { -0.45f, 0.45f })
             Bar(rails, "Rail", look.Wood, new Vector3(x, 0, 0), new Vector3(x, top, 0), 0.12f);
         for (var y = 0.4f; y < top; y += 0.45f)

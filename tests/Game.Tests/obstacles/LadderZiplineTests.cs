@@ -21,6 +21,8 @@ public class LadderZiplineTests
         { Vector3.Zero, new(0, 10, 0), new(1.5f, 3, 0), true, new(0.9f, 3, 0) },
         { Vector3.Zero, new(0, 10, 0), new(-2, 3, 0), true, new(-0.9f, 3, 0) },       // hangs on the side it came from
         { Vector3.Zero, new(0, 10, 0), new(0.9f, 3, 0), true, new(0.9f, 3, 0) },      // exactly the hang distance
+        { new(10, 0, 0), new(10, 10, 0), new(9.1f, 3, 0), true, new(9.1f, 3, 0) },    // a hang point off the origin, rounded a hair inside
+        { Vector3.Zero, new(0, 10, 0), new(0.89f, 3, 0), false, default },            // really inside it
         { Vector3.Zero, new(0, 10, 0), new(0.5f, 3, 0), false, default },             // too close
         { Vector3.Zero, new(0, 10, 0), new(0, 3, 0), false, default },                // on the line
         { Vector3.Zero, new(10, 10, 0), new(0, 3, 0), false, default },               // above a sloped line
@@ -144,6 +146,7 @@ public class LadderZiplineTests
         { new(25, 8, 0), true, new(25, 8.7f, 0), 5 / 10.5f },     // beyond the finish mark: not clamped
         { new(5, 10.5f, 0), false, default, 0 },                   // above the wire
         { new(5, 9, 0), false, default, 0 },                       // closer than the hang distance
+        { new(5, 8.7005f, 0), true, new(5, 8.7f, 0), 15 / 10.5f }, // a hair inside it counts as at it
     };
 
     [Theory]

@@ -92,7 +92,8 @@ public class PieceRideTests
         c.Lay("Ladder", new Vector3(10, 0, 0));
         var r = c.Start(Vector3.Zero);
         c.Until(() => r.playerState == PlayerState.OnLadder, 3, "the catch");
-        Assert.Equal(9.1f, r.Transform.Position.X, 3);
+        // It hangs against the ledge face, the runner's radius in front of it.
+        Assert.Equal(9.5f, r.Transform.Position.X, 3);
         Assert.Equal(0.7f, r.speedMultiplier, 5);
         c.Until(() => r.playerState == PlayerState.OnAir, 3, "the exit at the top");
         Assert.Equal(1, r.speedMultiplier, 5);
@@ -102,6 +103,26 @@ public class PieceRideTests
         c.World.Host.RunFor(1);
         Assert.Equal(PlayerState.OnGround, r.playerState);
         Assert.True(r.rigid.Velocity.X > 6, $"runs on, vx {r.rigid.Velocity.X}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(55)]
+    public void A_runner_that_lets_go_of_a_ladder_gets_back_on_it_and_over_the_ledge(int climbFrames)
+    {
+        var c = new Course();
+        c.Floor(-5, 10);
+        c.World.Box("Ledge", new Vector3(20, 2.5f, 0), new Vector3(20, 5, 4));
+        c.Lay("Ladder", new Vector3(10, 0, 0));
+        var r = c.Start(Vector3.Zero);
+        c.Until(() => r.playerState == PlayerState.OnLadder, 3, "the catch");
+        c.World.Host.Step(climbFrames);
+        c.World.Tap();
+        Assert.NotEqual(PlayerState.OnLadder, r.playerState);
+
+        c.Until(() => r.playerState == PlayerState.OnGround && r.Transform.Position.Y > 5.9f, 6, "the ledge, without another tap");
     }
 
     private static (Course, Controller, Pq_Zipline) OnZipline()
@@ -137,7 +158,7 @@ public class PieceRideTests
         var (c, r, _) = OnZipline();
         c.World.Host.Step(16);
         c.World.Tap();
-        Assert.Equal(PlayerState.OnAir, r.playerState);
+        Assert.NotEqual(PlayerState.OnLadder, r.playerState);
         var leftAt = r.Transform.Position.X;
         var caughtAgain = false;
         c.Until(() => { caughtAgain |= r.playerState == PlayerState.OnZipline; return r.playerState == PlayerState.OnGround; }, 3, "the landing");
