@@ -19,15 +19,19 @@ public static class PiecesDressing
     public const float PlatformDepth = 3f;
 
     /// <summary>The named templates, for the piece registry.</summary>
-    public static IEnumerable<Template> Templates()
+    public static IEnumerable<Template> Templates() => Props().Prepend(MovingPlatform());
+
+    /// <summary>The pieces that only dress the track: no piece rules, and no volume but the tiled block's plain solid.</summary>
+    public static IEnumerable<Template> Props()
     {
-        yield return MovingPlatform();
         yield return Arrow();
         yield return Star();
         yield return Windmill();
         yield return Waterfall();
         yield return TiledBlock();
     }
+
+    public static IEnumerable<string> PropNames => Props().Select(t => t.Name);
 
     /// <summary>
     /// A slab <paramref name="length"/> long whose top starts level with the root and travels by
