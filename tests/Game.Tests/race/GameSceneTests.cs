@@ -15,7 +15,7 @@ public class GameSceneTests
     public void The_scene_is_built_in_an_order_that_gives_the_race_events_their_subscription_order()
     {
         var t = TestGame.Start();
-        Assert.Equal(["Managers", "Player", "Runner 2", "Runner 3", "Runner 4", "Runner 5", "Main Camera", "Directional Light", "Screens", "Adverts"],
+        Assert.Equal(["Managers", "Player", "Runner 2", "Runner 3", "Runner 4", "Runner 5", "Main Camera", "Directional Light", "Screens", "BannerAd", "InterstitialAd", "Adverts"],
             t.Scene.Roots.Select(r => r.Name));
         Assert.NotNull(t.Scene.Roots[0].GetComponent<Pq_AiSkinManager>());
 
