@@ -103,7 +103,7 @@ public static class PiecesDressing
         var look = Palette.Value;
         const float hub = 5f;
         const float depth = Behind + 2.5f;
-        Part(root, "Tower", PrimitiveType.Cylinder, look.Board, new Vector3(0, hub / 2, depth + 0.3f), new Vector3(0.5f, hub / 2, 0.5f));
+        Part(root, "Tower", PrimitiveType.Cylinder, look.Tower, new Vector3(0, hub / 2, depth + 0.3f), new Vector3(0.5f, hub / 2, 0.5f));
         var blades = Child(root, "Blades", new Vector3(0, hub, depth));
         blades.AddComponent<Pq_ItemRotation>().direction = new Vector3(0, 0, 1);
         Part(blades, "Hub", PrimitiveType.Cylinder, look.Steel, Vector3.Zero, new Vector3(0.5f, 0.15f, 0.5f), new Vector3(90, 0, 0));
@@ -155,6 +155,7 @@ public static class PiecesDressing
         public readonly Material Steel = new("Sign post") { Color = new Color(0.55f, 0.57f, 0.6f) };
         public readonly Material Board = new("Sign board") { Color = new Color(0.16f, 0.18f, 0.22f) };
         public readonly Material Gold = new("Star gold", ShaderKind.Unlit) { Color = new Color(1f, 0.85f, 0.25f) };
+        public readonly Material Tower = new("Windmill tower") { Color = new Color(0.72f, 0.5f, 0.34f) };
         public readonly Material Sail = new("Windmill sail") { Color = new Color(0.96f, 0.93f, 0.85f) };
         public readonly Material Water = new("Waterfall", ShaderKind.Unlit)
         {
