@@ -20,18 +20,26 @@ public sealed record GameSceneContent
     /// <summary>The start-up cover that ends loading after three seconds; off for tests that start at once.</summary>
     public bool LoadingPanel { get; init; } = true;
 
-    /// <summary>Themes, backdrop tile, arrows and shirts; when null they are read from the shipped theme folder.</summary>
-    public ThemeContent? Looks { get; init; }
+    /// <summary>The advert service's key, unit and behaviour; off (no key) unless the build's settings are loaded.</summary>
+    public AdvertSettings Adverts { get; init; } = AdvertSettings.Off;
+
+    /// <summary>The store page and privacy policy addresses; none unless the build's settings are loaded.</summary>
+    public MainMenuLinks Links { get; init; } = MainMenuLinks.None;
 
     /// <summary>The world-record table; empty means no track has a world record.</summary>
     public Pq_WorldRecordData WorldRecords { get; init; } = new();
 
-    /// <summary>The shipped content: every track file that loads, in track-number order, the looks and the world records.</summary>
+    /// <summary>Themes, backdrop tile, arrows and shirts; when null they are read from the shipped theme folder.</summary>
+    public ThemeContent? Looks { get; init; }
+
+    /// <summary>The shipped content: every track file that loads, in track-number order, the world records, the looks and the build settings.</summary>
     public static GameSceneContent Load(string contentDir) => new()
     {
         Tracks = TrackLibrary.LoadAll(contentDir).Templates,
-        Looks = ThemeContent.Load(Path.Combine(contentDir, ThemeContent.FolderName)),
         WorldRecords = RecordsContent.LoadWorldRecords(contentDir),
+        Looks = ThemeContent.Load(Path.Combine(contentDir, ThemeContent.FolderName)),
+        Adverts = AdvertSettings.Load(contentDir),
+        Links = MainMenuLinks.Load(contentDir),
     };
 }
 
@@ -57,6 +65,8 @@ public static partial class GameScene
         ApplyLooks(game, looks, camera);
         game.lightSource = BuildLight(scene);
         BuildScreens(scene, game, content.LoadingPanel);
+        AdvertScreen.Build(scene, content.Adverts, game.GetComponent<RewardedAdController>());
+        if (UiManagerNew.Instance is { } ui) content.Links.Apply(ui, game);
         return game;
     }
 

@@ -28,7 +28,7 @@ public static class ScreensRoot
         languages.allFonts = LanguageFontSet.ForCatalog(ScreensFonts.Catalog);
         var ui = root.AddComponent<UiManagerNew>();
 
-        ui.mainMenuUi = Screen<MainMenuUi>(scene, root.Transform, "MainMenu");
+        ui.mainMenuUi = MainMenuScreen.Build(scene, root.Transform, languages);
         ui.finishUi = FinishScreen.Build(scene, root.Transform, languages);
         ui.searchUi = ScreensSearch.Build(scene, root.Transform);
         var (gamePlay, _, lapLabel, finalLap, finalLapUnderlay) = ScreensGamePlay.Build(scene, root.Transform);
@@ -37,7 +37,7 @@ public static class ScreensRoot
         languages.finalLapText = finalLap;
         languages.finalLapTextUnderlay = finalLapUnderlay;
         ui.worldRecordUi = Screen<Pq_WorldRecordUi>(scene, root.Transform, "WorldRecord");
-        ui.rateusPanel = Fill(scene, "RateUs", root.Transform, active: false).SceneObject;
+        ui.rateusPanel = MainMenuRateUs.Build(scene, root.Transform, languages);
         ui.bonusLoadingUi = Fill(scene, "BonusLoading", root.Transform, active: false).SceneObject.AddComponent<Pq_BonusLoadingUi>();
         ui.bonusFinishUi = Fill(scene, "BonusFinish", root.Transform, active: false).SceneObject.AddComponent<Pq_BonusFinishUi>();
         ui.searchPlatform = ScreensStage.Build(scene, ui.searchUi, game.players);

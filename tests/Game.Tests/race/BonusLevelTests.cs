@@ -117,8 +117,8 @@ public class BonusLevelTests
 
         t.Game.ExitOnBonus();
         Assert.False(t.Game.restartBonusLevel);
-        Assert.True(t.Game.showMapPopup);
-        Assert.True(UiManagerNew.Instance.mainMenuUi!.IsShown);
+        Assert.True(UiManagerNew.Instance.mainMenuUi!.popupPanel!.ActiveSelf);
+        Assert.True(UiManagerNew.Instance.mainMenuUi.IsShown);
         Assert.False(t.Game.ShouldGoBonusMode());
     }
 

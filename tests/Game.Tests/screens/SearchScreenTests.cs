@@ -48,7 +48,8 @@ public class SearchScreenTests
     {
         var search = new Search(4);
         search.Random.Floats(0.3f, 0.5f, 0.4f).Ints(5, 5, 7, 9);
-        search.Game.Game.SavePlayerName("Zed");
+        // The player's slot shows the nickname field's text as it stands.
+        UiManagerNew.Instance!.mainMenuUi!.nicknameInputField!.Text = "Zed";
 
         search.Run();
 
