@@ -113,7 +113,7 @@ public sealed class StoreCatalog
                 continue;
             }
             var defaults = items.Count(i => i.DefaultItem);
-            if (defaults == 0) Log.Warning($"{Shown}: no {type} item has \"defaultItem\"; item 0 is equipped while nothing is stored");
+            if (defaults == 0) Log.Warning($"{Shown}: no {type} item has \"defaultItem\"; a new player wears item 0, or the first item when there is none");
             else if (defaults > 1) Log.Warning($"{Shown}: {defaults} {type} items have \"defaultItem\"; one is enough");
         }
     }

@@ -22,8 +22,8 @@ public class Pq_ItemTypeData
         tab?.Add(PointerEventType.PointerDown, _ => Pq_StoreManager.Instance?.SelectTab(tabIndex));
 
         var cells = itemContainer?.GetComponentsInChildren<StoreItemScript>() ?? [];
-        // OrderBy is stable, so equal prices and equal ownership keep the order they had.
-        var ordered = cells.OrderBy(c => c.price).ThenBy(c => Pq_StoreManager.IsItemPurchased(c) ? 0 : 1).ToList();
+        // Both sorts are stable: equal prices keep the collected order, and each ownership group keeps the price order.
+        var ordered = cells.OrderBy(c => c.price).OrderBy(c => Pq_StoreManager.IsItemPurchased(c) ? 0 : 1).ToList();
         var firstDefault = ordered.FindIndex(c => c.defaultItem);
         if (firstDefault > 0)
         {

@@ -63,6 +63,8 @@ public class Pq_StoreManager : Component
             storeModel.SceneObject.SetActive(true);
         }
         GameManager.GoldCountChanged += OnGoldCountChanged;
+        // Coins won while the store was closed change which items it can sell.
+        UpdateUi();
     }
 
     protected override void OnDisable()

@@ -24,6 +24,19 @@ internal static class StoreGame
         Assert.True(t.Menu.storePanel!.ActiveSelf, "the store did not open");
     }
 
+    /// <summary>Scrolls the cell's tab until the cell is in view, then taps it.</summary>
+    public static void Tap(MenuGame t, StoreItemScript cell)
+    {
+        var scroll = cell.SceneObject.GetComponentInParent<ScrollView>()!;
+        var items = Store.typeDatas.First(d => d.Items.Contains(cell)).Items;
+        var columns = cell.SceneObject.GetComponentInParent<StoreGrid>()!.columns;
+        var rows = (items.Count + columns - 1) / columns;
+        var row = items.IndexOf(cell) / columns;
+        scroll.VerticalNormalizedPosition = rows <= 1 ? 1 : 1 - row / (float)(rows - 1);
+        t.Step();
+        t.Click(cell);
+    }
+
     public static void Tab(MenuGame t, int index)
     {
         var tab = Store.typeDatas[index].tab!;
