@@ -55,7 +55,7 @@ public static class RecordsScreenRow
     {
         var line = Place(scene, name, row, TopLeft, new Vector2(500, 70), new Vector2(630, y));
         var caption = FittedLabel(Place(scene, "Caption", line.Transform, Left, new Vector2(300, 66), Vector2.Zero), 40, FontRole.Default, Navy, Alignment.MiddleLeft, minimum: 0.55f);
-        var value = FittedLabel(Place(scene, "Value", line.Transform, Right, new Vector2(190, 66), Vector2.Zero), 50, FontRole.Title, Ink, Alignment.MiddleRight, minimum: 0.6f);
+        var value = FittedLabel(Place(scene, "Value", line.Transform, Right, new Vector2(190, 66), Vector2.Zero), 50, FontRole.Title, Sky, Alignment.MiddleRight, minimum: 0.6f);
         return (caption, value);
     }
 }

@@ -201,4 +201,18 @@ public class StoreTests
         Assert.Equal("75coin", t.Controller.RewardType);
         Assert.False(shirt.lockIcon.ActiveSelf);
     }
+
+    [Fact]
+    public void A_shirt_item_naming_no_runner_shirt_is_reported_and_sold_as_a_plain_white_shirt()
+    {
+        var catalog = StoreCatalog.Read("""
+            { "items": [
+              { "itemType": "Tshirt", "itemId": 0, "price": 0, "defaultItem": true, "tshirtTexture": "Red" },
+              { "itemType": "Tshirt", "itemId": 1, "price": 10, "tshirtTexture": "Tartan" } ] }
+            """);
+        var t = MenuGame.Start(content: new GameSceneContent { Tracks = Ledgerun.Game.Tests.race.RaceTracks.Loops(3), Store = catalog });
+        Assert.True(t.Log.Contains(LogLevel.Error, "store/items.json: Tshirt 1: tshirtTexture: no runner shirt is named 'Tartan'; the item shows a plain white shirt"));
+        Assert.Equal("plain white", Cell(StoreItemType.Tshirt, 1).tshirtTexture!.Name);
+        Assert.Equal("Red", Store.TshirtInUse()!.Name);
+    }
 }
