@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Animation;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
@@ -69,7 +70,16 @@ public static class RunnerTemplate
         root.AddComponent<Pq_LadderControl>();
         root.AddComponent<Pq_ZiplineControl>();
         root.AddComponent<Pq_PoleControl>();
-        root.AddComponent<Pq_SwingControl>();
+        var swing = root.AddComponent<Pq_SwingControl>();
+        swing.useNewAnimation = true;
+        swing.spinCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+        // Hands on the bar, the body drifting a little with the swing.
+        swing.swingLoopOffset = new Vector3(-0.16f, -1.1f, 0);
+        swing.moveOffset = new Vector3(0.3f, -0.1f, 0);
+        // The spin ends 180 less the stop extreme round the bar; the spin offset turned back from the hanging
+        // offset by that much makes the spin end upright where the hang begins, on the swing pieces' extremes.
+        var spinEnd = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -(180 - PiecesSwing.SwingAmplitude) * MathF.PI / 180);
+        swing.swingSpinOffset = Vector3.Transform(swing.swingLoopOffset, spinEnd);
         root.AddComponent<Pq_RopeControl>();
         root.AddComponent<Pq_AirBootsControl>();
         if (s.Computer) root.AddComponent<Pq_AIPlayerNew>();

@@ -51,9 +51,10 @@ public static class ScreensGamePlay
 
         // Narrow enough to keep clear of the standings column at the left.
         var knocked = Place(scene, "EliminateLine", root.Transform, Top, new Vector2(840, 96), new Vector2(0, -310));
-        Panel(scene, knocked, Glass, Berry, radius: 40, borderWidth: 6);
+        // A light card: the runner's name keeps its own colour, and its dark outline reads on it whatever that colour is.
+        Panel(scene, knocked, Paper, Berry, radius: 40, borderWidth: 6);
         Picture(Place(scene, "Skull", knocked.Transform, Left, new Vector2(72, 72), new Vector2(16, 0)), SpritesIcons.Skull);
-        ui.eliminateText = FittedLabel(Place(scene, "Text", knocked.Transform, Centre, new Vector2(700, 80), new Vector2(40, 0)), 48, FontRole.BlackOutline, Color.White);
+        ui.eliminateText = FittedLabel(Place(scene, "Text", knocked.Transform, Centre, new Vector2(700, 80), new Vector2(40, 0)), 48, FontRole.BlackOutline, Ink);
         ui.eliminateGo = knocked.SceneObject;
         knocked.SceneObject.SetActive(false);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.runner;
+using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.scene;
 
@@ -22,6 +23,7 @@ public static class ScreensStage
         var camera = scene.FindObjectOfType<Camera>();
         var stage = scene.CreateObject("SearchPlatform", camera?.Transform, active: false);
         stage.Transform.LocalPosition = StagePosition;
+        stage.AddComponent<SearchStageCover>().runners.AddRange(runners);
 
         var sky = new Material("StageBackdrop", ShaderKind.Backdrop);
         sky.SetColor(Material.OverTopColor, new Color(0.16f, 0.36f, 0.8f));

@@ -23,7 +23,7 @@ public class RewardDispatchTests
     private static Outcome Watch(string tag, bool withUnlocker = true)
     {
         var t = MenuGame.Start();
-        if (withUnlocker) t.Scene.CreateObject("Texture panel").AddComponent<Theam_Manager>();
+        if (!withUnlocker) t.Scene.Destroy(t.Scene.FindObjectOfType<Theam_Manager>()!.SceneObject);
         var searching = false;
         GameManager.StartSearchingEvent += () => searching = true;
         t.Controller.ShowVideoAds(tag);

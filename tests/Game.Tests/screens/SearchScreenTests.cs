@@ -178,4 +178,18 @@ public class SearchScreenTests
         Assert.DoesNotContain("*", search.Screen.tipText.Value);
         Assert.Equal((0, 3), search.Random.IntDraws[^1]);
     }
+
+    [Fact]
+    public void The_racing_runners_names_are_switched_off_while_the_stage_covers_the_world()
+    {
+        var search = new Search(4);
+        var labels = search.Game.Game.players.Select(p => p.nameField!).ToList();
+        Assert.All(labels, l => Assert.True(l.Enabled));
+
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.Search);
+        Assert.All(labels, l => Assert.False(l.Enabled));
+
+        Switcher.ShowPanel(UiManagerNew.UiPanelType.GamePlay);
+        Assert.All(labels, l => Assert.True(l.Enabled));
+    }
 }
