@@ -52,4 +52,14 @@ public class StoreLayoutTests
         AssertApartAndOnScreen(t, width, height, screen.backButton!.SceneObject, screen.Transform.Find("Title")!.SceneObject,
             screen.gridParent!.Parent!.SceneObject);
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_menus_store_button_keeps_apart_from_the_other_menu_buttons_and_on_screen(int width, int height)
+    {
+        var t = StoreGame.Start();
+        var main = t.Menu.mainPanel!.Transform;
+        AssertApartAndOnScreen(t, width, height, t.Menu.openStoreButton!.SceneObject, t.Menu.recordButton!.SceneObject, t.Menu.playButton!.SceneObject,
+            main.Find("Textures")!.SceneObject, main.Find("Nickname")!.SceneObject);
+    }
 }
