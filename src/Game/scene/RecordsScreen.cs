@@ -49,18 +49,11 @@ public static class RecordsScreen
 
         var view = Place(scene, "List", panel.Transform, Bottom, ListSize, new Vector2(0, 20));
         Solid(view, new Color(0.05f, 0.07f, 0.18f, 0.35f), radius: 40).HitTestable = true;
-        var scroll = view.SceneObject.AddComponent<ScrollView>();
-        var content = Ui.RectOf(scene.CreateObject("Rows", view.Transform));
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.OffsetMin = new Vector2(0, -Pq_WorldRecordUi.ListExtraHeight);
-        content.OffsetMax = Vector2.Zero;
+        var content = StoreScreen.ScrollContent(scene, view, "Rows", Pq_WorldRecordUi.ListExtraHeight);
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = Pq_WorldRecordUi.RowHeight - RecordsScreenRow.Size.Y;
         layout.Padding = new RectOffset(0, 0, 40, 0);
         layout.ChildAlignment = Alignment.UpperCenter;
-        scroll.Content = content;
         ui.gridParent = content.Transform;
 
         var pass = Place(scene, "PassSeason", content.Transform, Top, new Vector2(RecordsScreenRow.Size.X, 200), Vector2.Zero, pivot: Top);

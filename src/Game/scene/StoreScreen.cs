@@ -100,18 +100,24 @@ public static class StoreScreen
         var container = Fill(scene, type + "Items", view);
         // Takes presses between cells, so a drag anywhere in the window scrolls it.
         Solid(container, Color.Clear).HitTestable = true;
-        var scroll = container.SceneObject.AddComponent<ScrollView>();
-        var content = Ui.RectOf(scene.CreateObject("Content", container.Transform));
+        var content = ScrollContent(scene, container, "Content", ViewSize.Y);
+        content.SceneObject.AddComponent<StoreGrid>().cellSize = new Vector2(StoreIcons.CellWidth, StoreIcons.CellHeight);
+        return (container.SceneObject, content.Transform);
+    }
+
+    /// <summary>Makes the rectangle a vertical scroll view; answers its content, across the top, as high as given.</summary>
+    public static RectTransform ScrollContent(Scene scene, RectTransform view, string name, float height)
+    {
+        var scroll = view.SceneObject.AddComponent<ScrollView>();
+        var content = Ui.RectOf(scene.CreateObject(name, view.Transform));
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
-        content.OffsetMin = new Vector2(0, -ViewSize.Y);
+        content.OffsetMin = new Vector2(0, -height);
         content.OffsetMax = Vector2.Zero;
-        var grid = content.SceneObject.AddComponent<StoreGrid>();
-        grid.cellSize = new Vector2(StoreIcons.CellWidth, StoreIcons.CellHeight);
         scroll.Content = content;
         scroll.Vertical = true;
-        return (container.SceneObject, content.Transform);
+        return content;
     }
 
     /// <summary>What a cell changes and its picture.</summary>

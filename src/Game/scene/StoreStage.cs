@@ -3,6 +3,7 @@ using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.runner;
 using Ledgerun.Game.screens;
+using static Ledgerun.Game.scene.ScreensStage;
 
 namespace Ledgerun.Game.scene;
 
@@ -61,15 +62,6 @@ public static class StoreStage
         camera.BackgroundColor = new Color(0.3f, 0.48f, 0.92f);
         stage.SetActive(false);
         return (preview, portraits);
-    }
-
-    private static SceneObject Shape(Scene scene, string name, Transform parent, PrimitiveType type, Material material, Vector3 position, Vector3 scale)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        o.AddComponent<MeshRenderer>().Use(type, material);
-        return o;
     }
 
     /// <summary>A portrait in the model's own colours, read off it before the shared shirt replaces its own.</summary>
