@@ -215,4 +215,25 @@ public class StoreTests
         Assert.Equal("plain white", Cell(StoreItemType.Tshirt, 1).tshirtTexture!.Name);
         Assert.Equal("Red", Store.TshirtInUse()!.Name);
     }
+
+    [Fact]
+    public void Items_equipped_in_the_store_dress_the_players_runner_at_the_next_search()
+    {
+        var t = Start();
+        t.Game.GoldCount = 2000;
+        Open(t);
+        Buy(t, StoreItemType.Tshirt, 4);
+        Tab(t, (int)StoreItemType.Character);
+        Buy(t, StoreItemType.Character, 1);
+        t.Click(t.Menu.closeStoreButton!);
+        var player = t.Game.players[0];
+        Assert.Equal(0, player.activeCharacterId);
+
+        t.Game.StartSearching();
+        t.Step();
+        Assert.Equal(1, player.activeCharacterId);
+        Assert.Equal([1], player.characters.Where(c => c.SceneObject.ActiveSelf).Select(c => c.id));
+        Assert.Equal("Purple", player.playerMaterial!.MainTexture!.Name);
+        Assert.NotEqual(player.playerColor, new Color(1, 0, 0, 1));
+    }
 }
