@@ -64,6 +64,8 @@ public static class UnlockerPanel
 
         var open = Icon(scene, Place(scene, "Textures", menu.mainPanel!.Transform, BottomLeft, new Vector2(200, 170), new Vector2(270, 40)), Orange, UnlockerIcons.Roller);
         open.OnClick.AddListener(() => cover.SceneObject.SetActive(true));
+        // Under the gift's claim panel like the menu's other controls, so that panel covers it.
+        if (menu.claimpanel != null) open.Transform.SiblingIndex = menu.claimpanel.Transform.SiblingIndex;
         return unlocker;
     }
 

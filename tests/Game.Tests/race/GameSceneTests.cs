@@ -25,7 +25,7 @@ public class GameSceneTests
         string[] runnersAndBrains = [nameof(Controller), .. Enumerable.Repeat<string[]>([nameof(Controller), nameof(Pq_AIPlayerNew)], 4).SelectMany(p => p)];
         Assert.Equal([.. runnersAndBrains, "UiManagerNew", "Level"], Subscribers(GameManager.GameStartedEvent));
         Assert.Equal([nameof(Pq_AiSkinManager), .. runners, "UiManagerNew"], Subscribers(GameManager.StartSearchingEvent));
-        Assert.Equal(["SeasonManager", "MainMenuUi", "ProgressBarScript", "ProgressBarScript"], Subscribers(GameManager.LoadingFinishedEvent));
+        Assert.Equal(["SeasonManager", "MainMenuUi", "ProgressBarScript", "ProgressBarScript", "Pq_WorldRecordUi"], Subscribers(GameManager.LoadingFinishedEvent));
         Assert.Equal([nameof(GameManager)], Subscribers(Controller.LapFinishedEvent));
         Assert.True(t.Player == t.Game.players[0] && !t.Player.isAIPlayer);
         Assert.All(t.Computers, c => Assert.True(c.isAIPlayer));
