@@ -46,8 +46,9 @@ public partial class GameManager
             var computersAhead = finishedPlayers.Count(p => p.isAIPlayer);
             levelComplated = true;
             Log.Info(gameMode + " " + (computersAhead + 1));
-            StartFinishSequence(collisionPlayer, computersAhead == 0, computersAhead + 1);
+            // Stored first: a grounded loser's result screen is filled within the sequence's first step and shows this time.
             Pq_MapRecordManager.Instance.EndTimer(currentMapIndex, true);
+            StartFinishSequence(collisionPlayer, computersAhead == 0, computersAhead + 1);
         }
         else if (laps == lapCount)
         {

@@ -56,8 +56,9 @@ public class FixedLapFinishTests
         }
         else
         {
-            // Grounded at the line: the result comes within the lap, before the runner stands down and the timer stops.
-            Assert.Equal(new Finish(GameManager.GameMode.fixedLap, rank, t.Scene.Time.FrameCount, true, true), Assert.Single(finishes));
+            // Grounded at the line: the result comes within the lap, after the timer stopped (so the result screen
+            // shows the time just run) and before the runner stands down.
+            Assert.Equal(new Finish(GameManager.GameMode.fixedLap, rank, t.Scene.Time.FrameCount, true, false), Assert.Single(finishes));
             Assert.False(t.Player.isGamePlaying);
             Assert.False(Pq_MapRecordManager.Instance.timerActive);
         }

@@ -104,4 +104,21 @@ public class WholeRaceDisplayTests
                 Assert.True(camera.WorldToScreenPoint(runner.Transform.Position, screen).Z > wall, $"{runner.Name} before the backdrop at frame {frame}");
         }
     }
+
+    [Theory]
+    [InlineData(7f, 1)]
+    [InlineData(5.5f, 4)]
+    public void The_result_screen_shows_the_time_just_run_as_the_personal_best_at_any_place(float playerSpeed, int place)
+    {
+        var roster = GameSceneRoster.Default.Select((r, i) => i == 0 ? r with { MoveSpeed = playerSpeed } : r).ToList();
+        var t = TestGame.Start(tracks: GameSceneContent.Load(TrackLibrary.DefaultContentDir).Tracks, roster: roster);
+        var result = UiManagerNew.Instance!.finishUi!;
+        t.StartRaceAndRunToGo();
+        t.RunUntil(() => result.IsShown, RaceFrames, "the result screen");
+
+        Assert.Equal(place, t.Game.finishedPlayers.IndexOf(t.Player) + 1);
+        var best = Pq_MapRecordManager.Instance.MyRecords.GetTimeOfMap(t.Game.currentMapIndex);
+        Assert.True(best > 0, "the run's time is stored");
+        Assert.Equal(best.ToString("00.00", System.Globalization.CultureInfo.InvariantCulture), result.personalRecordSec!.Value);
+    }
 }
