@@ -29,6 +29,7 @@ public static class GameStatics
         UiManagerNew.ResetStatics();
         Pq_StoreManager.ResetStatics();
         Pq_SettingsManager.ResetStatics();
+        Pq_PhysicsSimulation.ResetStatics();
         SeasonManager.ResetStatics();
         Pq_RankingManager.ResetStatics();
         Pq_CoinManager.ResetStatics();

@@ -35,7 +35,8 @@ public class Pq_PhysicsSimulation : Component
     {
         get
         {
-            if (instance is not { IsAlive: true }) instance = Scene.Current?.FindObjectOfType<Pq_PhysicsSimulation>();
+            var scene = Scene.Current;
+            if (instance is not { IsAlive: true } || instance.Scene != scene) instance = scene?.FindObjectOfType<Pq_PhysicsSimulation>();
             return instance;
         }
     }
