@@ -30,6 +30,9 @@ public static class GameStatics
         Pq_StoreManager.ResetStatics();
         Pq_SettingsManager.ResetStatics();
         Pq_PhysicsSimulation.ResetStatics();
+        Pq_TimerVusk.ResetStatics();
+        GameUI.Tools.TouchManager.ResetStatics();
+        SceneLoader.Reset();
         SeasonManager.ResetStatics();
         Pq_RankingManager.ResetStatics();
         Pq_CoinManager.ResetStatics();
