@@ -6,6 +6,7 @@ using Ledgerun.Game.obstacles;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
 using Ledgerun.Game.scene;
+using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.devtools;
 
@@ -20,6 +21,7 @@ public static class TrackLab
         var managers = scene.CreateObject("Managers");
         managers.AddComponent<Pq_BasicCoroutineHandler>();
         managers.AddComponent<Pq_AiSkinManager>();
+        managers.AddComponent<Pq_StoreManager>();
 
         var world = RenderWorld.Of(scene);
         world.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
