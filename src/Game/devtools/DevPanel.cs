@@ -16,8 +16,9 @@ namespace Ledgerun.Game.devtools;
 /// </summary>
 public static class DevPanel
 {
-    public const float Width = 540;
-    public const float Row = 48;
+    public const float Width = 440;
+    public const float Row = 42;
+    public const float FontSize = 23;
     public const float MinCameraDistance = 10;
     public const float MaxCameraDistance = 60;
 
@@ -37,15 +38,15 @@ public static class DevPanel
         settings.showEliminatePlayer = RemoteConfigController.ShowEliminatePlayer;
         settings.showShadow = RemoteConfigController.ShadowOnStatus;
 
-        var panel = Place(scene, "Panel", root.Transform, new Vector2(1, 0.5f), new Vector2(Width, 1040), new Vector2(-16, 0));
+        var panel = Place(scene, "Panel", root.Transform, new Vector2(1, 1), new Vector2(Width, 0), new Vector2(-12, -12));
         Panel(scene, panel, Face, Sky, radius: 18, borderWidth: 4, shadowDrop: 0);
         var column = new Column(scene, panel.Transform);
 
         column.Title("Tuning (F1 hides)");
         settings.aiLevelText = column.Text("AI Level: ");
-        settings.marketingMapText = column.Stepper("Map 1", settings.GoToPrevMarketingMap, settings.GoToNextMarketingMap);
+        settings.marketingMapText = column.Stepper("Promo", "Map 1", settings.GoToPrevMarketingMap, settings.GoToNextMarketingMap);
         column.Toggle("Promotional map", settings.useMarketingMaps, settings.ChangeCustomMarketingMapStatus);
-        var picker = column.Stepper("Map 1", () => GameManager.Instance?.GoToPreviousMap(), () => GameManager.Instance?.GoToNextMap());
+        var picker = column.Stepper("Track", "Map 1", () => GameManager.Instance?.GoToPreviousMap(), () => GameManager.Instance?.GoToNextMap());
         picker.SceneObject.AddComponent<PickerLabel>();
         column.Toggle("Use picked map", settings.useCustomMap, settings.ChangeCustomMapStatus);
         column.Toggle("Keep theme", settings.useCustomTheme, settings.ChangeCustomThemeStatus);
@@ -61,6 +62,7 @@ public static class DevPanel
         column.Buttons(("Next theme", settings.ChangeTheme), ("Next backdrop", settings.ChangeBG));
         settings.distanceText = column.Text("Camera distance: " + RemoteConfigController.CameraDistance.ToString(CultureInfo.InvariantCulture));
         column.Slider(MinCameraDistance, MaxCameraDistance, RemoteConfigController.CameraDistance, settings.ChangeCameraDistance);
+        panel.SizeDelta = new Vector2(Width, column.Height);
 
         root.SetActive(true);
         return settings;
@@ -72,6 +74,8 @@ public static class DevPanel
         private const float Inset = 20;
         private float _y = -Inset;
 
+        public float Height => -_y + Inset;
+
         private RectTransform NextRow(string name)
         {
             var rect = Place(scene, name, parent, new Vector2(0.5f, 1), new Vector2(Width - 2 * Inset, Row - 6), new Vector2(0, _y), new Vector2(0.5f, 1));
@@ -79,11 +83,11 @@ public static class DevPanel
             return rect;
         }
 
-        public void Title(string text) => Label(NextRow(text), 32, FontRole.Title, Sun);
+        public void Title(string text) => Label(NextRow(text), 30, FontRole.Title, Sun).Value = text;
 
         public Text Text(string text)
         {
-            var label = Label(NextRow("Label"), 26, FontRole.Default, Color.White, Alignment.MiddleLeft);
+            var label = Label(NextRow("Label"), FontSize, FontRole.Default, Color.White, Alignment.MiddleLeft);
             label.Value = text;
             return label;
         }
@@ -91,7 +95,7 @@ public static class DevPanel
         public void Toggle(string text, bool isOn, Action<bool> changed)
         {
             var row = NextRow(text);
-            var box = Place(scene, "Box", row.Transform, new Vector2(0, 0.5f), new Vector2(36, 36), new Vector2(4, 0));
+            var box = Place(scene, "Box", row.Transform, new Vector2(0, 0.5f), new Vector2(Row - 12, Row - 12), new Vector2(4, 0));
             var face = Solid(box, Paper, 8);
             face.HitTestable = true;
             var mark = Solid(Fill(scene, "Mark", box.Transform, 7), Leaf, 5);
@@ -100,20 +104,24 @@ public static class DevPanel
             toggle.Mark = mark;
             toggle.SetIsOnWithoutNotify(isOn);
             toggle.OnValueChanged.AddListener(changed);
-            var label = Label(Fill(scene, "Text", row.Transform), 26, FontRole.Default, Color.White, Alignment.MiddleLeft);
-            label.RectTransform.OffsetMin = new Vector2(56, 0);
+            var label = Label(Fill(scene, "Text", row.Transform), FontSize, FontRole.Default, Color.White, Alignment.MiddleLeft);
+            label.RectTransform.OffsetMin = new Vector2(Row + 4, 0);
             label.Value = text;
             Solid(Fill(scene, "Hit", row.Transform), Color.Clear).HitTestable = true;
         }
 
-        /// <summary>A label between a previous and a next button; answers the label.</summary>
-        public Text Stepper(string text, Action previous, Action next)
+        /// <summary>A caption, then a value between a previous and a next button; answers the value's label.</summary>
+        public Text Stepper(string caption, string text, Action previous, Action next)
         {
             var row = NextRow("Stepper");
-            Button(Place(scene, "Previous", row.Transform, new Vector2(0, 0.5f), new Vector2(64, Row - 8), Vector2.Zero), "<", previous);
-            Button(Place(scene, "Next", row.Transform, new Vector2(1, 0.5f), new Vector2(64, Row - 8), Vector2.Zero), ">", next);
-            var label = Label(Place(scene, "Value", row.Transform, new Vector2(0.5f, 0.5f), new Vector2(Width - 200, Row - 8), Vector2.Zero),
-                26, FontRole.Default, Color.White);
+            Label(Place(scene, "Caption", row.Transform, new Vector2(0, 0.5f), new Vector2(110, Row - 8), Vector2.Zero), FontSize,
+                FontRole.Default, Color.White, Alignment.MiddleLeft).Value = caption;
+            var button = new Vector2(56, Row - 8);
+            Button(Place(scene, "Previous", row.Transform, new Vector2(0, 0.5f), button, new Vector2(120, 0)), "<", previous);
+            Button(Place(scene, "Next", row.Transform, new Vector2(1, 0.5f), button, Vector2.Zero), ">", next);
+            var value = Place(scene, "Value", row.Transform, new Vector2(0, 0.5f), new Vector2(Width - 2 * Inset - 120 - 2 * button.X, Row - 8),
+                new Vector2(120 + button.X, 0));
+            var label = Label(value, FontSize, FontRole.Default, Color.White);
             label.Value = text;
             return label;
         }
@@ -151,7 +159,7 @@ public static class DevPanel
             var button = rect.SceneObject.AddComponent<Button>();
             button.TargetGraphic = face;
             button.OnClick.AddListener(click);
-            Label(Fill(scene, "Text", rect.Transform), 24, FontRole.Default, Color.White).Value = text;
+            Label(Fill(scene, "Text", rect.Transform), FontSize, FontRole.Default, Color.White).Value = text;
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
 using Ledgerun.Game.obstacles;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
@@ -23,6 +24,7 @@ public static class TrackLab
         managers.AddComponent<Pq_AiSkinManager>();
         managers.AddComponent<Pq_StoreManager>();
 
+        UiSystem.For(scene).DefaultFont = ScreensStyle.Fonts.Font;
         var world = RenderWorld.Of(scene);
         world.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
         var sun = scene.CreateObject("Sun");
