@@ -25,6 +25,7 @@ public sealed class AdvertOverlay : Component
     protected override void OnUpdate()
     {
         var ads = AdvertService.Current;
+        ads.DeliverPending();
         // Showing before advancing gives the video's first frame its full length on screen.
         var wasPlaying = panel?.ActiveSelf ?? false;
         if (ads.IsPlaying && wasPlaying) ads.Advance(Time.UnscaledDeltaTime);

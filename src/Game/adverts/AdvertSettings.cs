@@ -6,7 +6,8 @@ namespace Ledgerun.Game.adverts;
 
 /// <summary>
 /// The build's advert settings: the application key and the rewarded-video unit the game starts the
-/// service with, and how the stand-in service behaves (whether it has a video, how long one runs).
+/// service with, and how the stand-in service behaves (whether it has a video, a banner and an
+/// interstitial to give, how long a video runs).
 /// </summary>
 public sealed record AdvertSettings
 {
@@ -20,6 +21,8 @@ public sealed record AdvertSettings
     public string AppKey { get; init; } = "";
     public string RewardedVideoUnit { get; init; } = "rewardedvideo";
     public bool VideoAvailable { get; init; } = true;
+    public bool BannerAvailable { get; init; } = true;
+    public bool InterstitialAvailable { get; init; } = true;
     public float VideoSeconds { get; init; } = DefaultVideoSeconds;
 
     /// <summary>8 hexadecimal digits, as the service expects.</summary>
@@ -77,11 +80,12 @@ public sealed record AdvertSettings
         settings = settings with { AppKey = key ?? "" };
 
         if (String(root, "rewardedVideoUnit", source) is { Length: > 0 } unit) settings = settings with { RewardedVideoUnit = unit };
-        if (root.TryGetProperty("videoAvailable", out var available))
+        settings = settings with
         {
-            if (available.ValueKind is JsonValueKind.True or JsonValueKind.False) settings = settings with { VideoAvailable = available.GetBoolean() };
-            else Log.Warning($"Advert settings {source}: \"videoAvailable\" must be true or false; using true.");
-        }
+            VideoAvailable = Flag(root, "videoAvailable", source),
+            BannerAvailable = Flag(root, "bannerAvailable", source),
+            InterstitialAvailable = Flag(root, "interstitialAvailable", source),
+        };
         if (root.TryGetProperty("videoSeconds", out var seconds))
         {
             if (seconds.ValueKind == JsonValueKind.Number && seconds.TryGetSingle(out var s) && float.IsFinite(s) && s > 0 && s <= LongestVideoSeconds)
@@ -92,6 +96,15 @@ public sealed record AdvertSettings
                             + DefaultVideoSeconds.ToString(CultureInfo.InvariantCulture) + ".");
         }
         return settings;
+    }
+
+    // Each of these is true unless the file says false.
+    private static bool Flag(JsonElement root, string name, string source)
+    {
+        if (!root.TryGetProperty(name, out var value)) return true;
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        Log.Warning($"Advert settings {source}: \"{name}\" must be true or false; using true.");
+        return true;
     }
 
     private static string? String(JsonElement root, string name, string source)

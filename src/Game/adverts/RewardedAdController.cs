@@ -1,4 +1,3 @@
-using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.race;
 using Ledgerun.Game.screens;
@@ -11,7 +10,7 @@ namespace Ledgerun.Game.adverts;
 /// </summary>
 public class RewardedAdController : Component
 {
-    public const string OfflineMessage = "Error. Check internet connection!";
+    public const string OfflineMessage = AdvertStartup.OfflineMessage;
 
     /// <summary>The first live controller; nothing reads it, callers search by type.</summary>
     public static RewardedAdController? instance;
@@ -50,14 +49,7 @@ public class RewardedAdController : Component
 
     public void init()
     {
-        if (!Device.IsNetworkReachable)
-        {
-            Log.Info(OfflineMessage);
-            return;
-        }
-        var ads = AdvertService.Current;
-        ads.Init(appKey, adUnit);
-        ads.SetAdaptersDebug(true);
+        if (AdvertStartup.Start(appKey, adUnit) is not { } ads) return;
         ads.RewardedVideoAdOpenedEvent.Add(RewardedVideoAdOpened);
         ads.RewardedVideoAdClosedEvent.Add(RewardedVideoAdClosed);
         ads.RewardedVideoAvailabilityChangedEvent.Add(RewardedVideoAvailabilityChanged);

@@ -32,12 +32,16 @@ public sealed record GameSceneContent
     /// <summary>Themes, backdrop tile, arrows and shirts; when null they are read from the shipped theme folder.</summary>
     public ThemeContent? Looks { get; init; }
 
+    /// <summary>The store's items; when null they are read from the shipped store folder.</summary>
+    public StoreCatalog? Store { get; init; }
+
     /// <summary>The shipped content: every track file that loads, in track-number order, the world records, the looks and the build settings.</summary>
     public static GameSceneContent Load(string contentDir) => new()
     {
         Tracks = TrackLibrary.LoadAll(contentDir).Templates,
         WorldRecords = RecordsContent.LoadWorldRecords(contentDir),
         Looks = ThemeContent.Load(Path.Combine(contentDir, ThemeContent.FolderName)),
+        Store = StoreCatalog.Load(contentDir),
         Adverts = AdvertSettings.Load(contentDir),
         Links = MainMenuLinks.Load(contentDir),
     };
@@ -64,7 +68,7 @@ public static partial class GameScene
         var camera = BuildCamera(scene, game.players[0]);
         ApplyLooks(game, looks, camera);
         game.lightSource = BuildLight(scene);
-        BuildScreens(scene, game, content.LoadingPanel);
+        BuildScreens(scene, game, content);
         AdvertScreen.Build(scene, content.Adverts, game.GetComponent<RewardedAdController>());
         if (UiManagerNew.Instance is { } ui) content.Links.Apply(ui, game);
         return game;
@@ -75,7 +79,6 @@ public static partial class GameScene
         var managers = scene.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
         managers.AddComponent<Pq_BasicCoroutineHandler>();
-        managers.AddComponent<Pq_StoreManager>();
         var coins = scene.CreateObject("Coins", managers.Transform, active: false);
         TrackCoins.Equip(coins.AddComponent<Pq_CoinManager>());
         coins.SetActive(true);

@@ -10,10 +10,11 @@ using static Ledgerun.Game.scene.ScreensStyle;
 namespace Ledgerun.Game.scene;
 
 /// <summary>
-/// The main menu: the coin counter top right (outside the menu's own content, so it stays when the store
-/// covers the menu), the gift top left with its countdown under it, the game's name and the season bar (or
-/// the bonus title) across the top, the nickname field in the middle, a large play button below it and the
-/// records button bottom left. The gift's claim panel and the new-track popup cover the menu when shown.
+/// The main menu: the coin counter top right (outside the menu's own content and drawn after it, so it stays
+/// when the store replaces the menu), the gift top left with its countdown under it, the game's name and the
+/// season bar (or the bonus title) across the top, the nickname field in the middle, a large play button below
+/// it, the records button bottom left and the store button bottom right. The gift's claim panel and the
+/// new-track popup cover the menu when shown.
 /// </summary>
 public static class MainMenuScreen
 {
@@ -22,6 +23,7 @@ public static class MainMenuScreen
     private static readonly Vector2 TopRight = new(1, 1);
     private static readonly Vector2 Bottom = new(0.5f, 0);
     private static readonly Vector2 BottomLeft = new(0, 0);
+    private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0, 0.5f);
     private static readonly Vector2 Right = new(1, 0.5f);
@@ -31,15 +33,11 @@ public static class MainMenuScreen
         var root = Fill(scene, "MainMenu", parent);
         root.SceneObject.AddComponent<VisibilityGroup>();
         var menu = root.SceneObject.AddComponent<MainMenuUi>();
-        Picture(Fill(scene, "Backdrop", root.Transform), SpritesArt.LoadingBackdrop);
 
-        var coins = Place(scene, "Coins", root.Transform, TopRight, new Vector2(330, 110), new Vector2(-40, -36));
-        Panel(scene, coins, Glass, Sun, radius: 36, borderWidth: 6);
-        Picture(Place(scene, "Icon", coins.Transform, Left, new Vector2(86, 86), new Vector2(14, 0)), SpritesIcons.Coin);
-        menu.goldText = FittedLabel(Place(scene, "Value", coins.Transform, Right, new Vector2(200, 84), new Vector2(-24, 0)), 64, FontRole.BlackOutline, Color.White, Alignment.MiddleRight);
-
+        // The backdrop goes with the menu's content: the store shows its own stage in its place.
         var main = Fill(scene, "Main", root.Transform);
         menu.mainPanel = main.SceneObject;
+        Picture(Fill(scene, "Backdrop", main.Transform), SpritesArt.LoadingBackdrop);
         Picture(Place(scene, "Logo", main.Transform, Top, new Vector2(880, 176), new Vector2(0, -40)), SpritesArt.Logo);
         menu.progressBarScript = SeasonBar.Build(scene, main.Transform, new Vector2(820, SeasonBar.BadgeSize), new Vector2(0, 240));
         BonusTitles(scene, main.Transform, menu, languages);
@@ -50,8 +48,14 @@ public static class MainMenuScreen
         menu.playButton = play;
         languages.tapToStartText = playLabel;
         menu.recordButton = Icon(scene, Place(scene, "Records", main.Transform, BottomLeft, new Vector2(200, 170), new Vector2(40, 40)), Sky, SpritesIcons.Stopwatch);
+        menu.openStoreButton = Icon(scene, Place(scene, "Store", main.Transform, BottomRight, new Vector2(200, 170), new Vector2(-40, 40)), Orange, StoreIcons.ShirtTab);
 
         menu.claimpanel = ClaimPanel(scene, main.Transform, menu);
+
+        var coins = Place(scene, "Coins", root.Transform, TopRight, new Vector2(330, 110), new Vector2(-40, -36));
+        Panel(scene, coins, Glass, Sun, radius: 36, borderWidth: 6);
+        Picture(Place(scene, "Icon", coins.Transform, Left, new Vector2(86, 86), new Vector2(14, 0)), SpritesIcons.Coin);
+        menu.goldText = FittedLabel(Place(scene, "Value", coins.Transform, Right, new Vector2(200, 84), new Vector2(-24, 0)), 64, FontRole.BlackOutline, Color.White, Alignment.MiddleRight);
         menu.popupPanel = NewTrackPopup(scene, root.Transform, menu, languages);
         return menu;
     }

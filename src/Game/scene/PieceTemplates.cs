@@ -30,6 +30,7 @@ public static class PieceTemplates
         Add(Zipline());
         Add(Zipline(length: -14, name: "ZiplineLeft"));
         foreach (var template in PiecesMore.Templates()) Add(template);
+        foreach (var template in PiecesDressing.Templates()) Add(template);
         Add(Swing());
         Add(Swing(towardsRight: false, name: "SwingLeft"));
         Add(Rope());

@@ -22,6 +22,8 @@ public sealed record RunnerSettings
     public float JumpPower { get; init; } = 12;
     public float DoubleJumpPower { get; init; } = 0.8f;
     public float ZOffset { get; init; }
+    /// <summary>Height of the name over the runner's centre; runners of one race differ so a pack's names stack.</summary>
+    public float NameHeight { get; init; } = 1.75f;
     public float CapsuleHeight { get; init; } = 2;
     public float CapsuleRadius { get; init; } = 0.5f;
 }
@@ -112,9 +114,10 @@ public static class RunnerTemplate
 
     private static TextLabel3D BuildNameLabel(Scene scene, Transform root, RunnerSettings s)
     {
-        var label = scene.CreateObject("NameField", root).AddComponent<TextLabel3D>();
+        // Shown once the runner is picked for a race.
+        var label = scene.CreateObject("NameField", root, active: false).AddComponent<TextLabel3D>();
         // Over the model, which runs at the runner's own depth.
-        label.Transform.LocalPosition = new Vector3(0, 1.75f, s.ZOffset);
+        label.Transform.LocalPosition = new Vector3(0, s.NameHeight, s.ZOffset);
         label.Text = s.PlayerName;
         label.FontSize = 20;
         return label;

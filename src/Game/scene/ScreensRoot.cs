@@ -38,8 +38,8 @@ public static class ScreensRoot
         languages.finalLapTextUnderlay = finalLapUnderlay;
         ui.worldRecordUi = Screen<Pq_WorldRecordUi>(scene, root.Transform, "WorldRecord");
         ui.rateusPanel = MainMenuRateUs.Build(scene, root.Transform, languages);
-        ui.bonusLoadingUi = Fill(scene, "BonusLoading", root.Transform, active: false).SceneObject.AddComponent<Pq_BonusLoadingUi>();
-        ui.bonusFinishUi = Fill(scene, "BonusFinish", root.Transform, active: false).SceneObject.AddComponent<Pq_BonusFinishUi>();
+        ui.bonusLoadingUi = BonusIntroScreen.Build(scene, root.Transform, languages);
+        ui.bonusFinishUi = BonusResultScreen.Build(scene, root.Transform, languages);
         ui.searchPlatform = ScreensStage.Build(scene, ui.searchUi, game.players);
         game.countDownImage = ScreensGamePlay.Countdown(scene, root.Transform, game);
         if (loadingPanel) ScreensLoading.Build(scene, root.Transform);

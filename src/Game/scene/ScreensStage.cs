@@ -76,7 +76,8 @@ public static class ScreensStage
         return stage;
     }
 
-    private static SceneObject Shape(Scene scene, string name, Transform parent, PrimitiveType type, Material material, Vector3 position, Vector3 scale)
+    /// <summary>A primitive shape in one material, placed and scaled under the parent.</summary>
+    public static SceneObject Shape(Scene scene, string name, Transform parent, PrimitiveType type, Material material, Vector3 position, Vector3 scale)
     {
         var o = scene.CreateObject(name, parent);
         o.Transform.LocalPosition = position;

@@ -64,12 +64,12 @@ public static class SpritesArt
     public static float LetterMargin => TitleLook.OutlineWidth + TitleLook.ShadowOffset.Y + 4;
 
     /// <summary>A letter as wide as its own shape, all letters one height, so a word of them keeps even spacing.</summary>
-    private static Sprite Letter(string name, char c)
+    public static Sprite Letter(string name, char c, int height = LetterHeight)
     {
         var margin = LetterMargin;
-        var unit = (LetterHeight - 2 * margin) / (SpritesLetters.CapHeight + 2 * SpritesLetters.Weight + 0.6f);
+        var unit = (height - 2 * margin) / (SpritesLetters.CapHeight + 2 * SpritesLetters.Weight + 0.6f);
         var width = (int)MathF.Ceiling(SpritesLetters.Measure(c.ToString()) * unit + 2 * margin);
-        return SpritesLetters.Word(name, c.ToString(), width, LetterHeight, TitleLook, 0);
+        return SpritesLetters.Word(name, c.ToString(), width, height, TitleLook, 0);
     }
 
     private static Sprite Countdown(string name, string text, Color top, Color bottom) =>

@@ -68,6 +68,7 @@ public class MainMenuUi : Pq_UiPanelBase
         recordButton?.OnClick.AddListener(() => UiManagerNew.Instance?.ShowPanel(UiManagerNew.UiPanelType.WorldRecord));
         openStoreButton?.OnClick.AddListener(OpenStore);
         closeStoreButton?.OnClick.AddListener(CloseStore);
+        Pq_StoreManager.Instance?.InitializeStore();
         CloseStore();
         GameManager.LoadingFinishedEvent += GameManager_LoadingFinishedEvent;
     }

@@ -33,9 +33,9 @@ public class Pq_FinalLapTextAnim : Component
         _animationScript.animatePhysics = false;
         _animationScript.autoStart = false;
         if (_isCurrentLangEnglish)
-            for (var i = 0; i < letters.Count; i++) _animationScript.animations.Add(Grow(letters[i], i * 0.5f + 0.2f));
+            for (var i = 0; i < letters.Count; i++) _animationScript.animations.Add(AnimationData.Grow(letters[i], i * 0.5f + 0.2f));
         else
-            _animationScript.animations.Add(Grow(finalLapTextForeign, 0.5f));
+            _animationScript.animations.Add(AnimationData.Grow(finalLapTextForeign, 0.5f));
     }
 
     public void StartAnimation()
@@ -49,14 +49,4 @@ public class Pq_FinalLapTextAnim : Component
     {
         if (_animationScript is { IsAlive: true }) _animationScript.ResetAnimation();
     }
-
-    private static AnimationData Grow(Transform? target, float delay) => new()
-    {
-        transform = target,
-        animationType = AnimationType.Scale,
-        startValue = Vector3.Zero,
-        destValue = Vector3.One,
-        localSpace = true,
-        delayOnStart = delay,
-    };
 }

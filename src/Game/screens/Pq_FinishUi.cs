@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI;
+using Ledgerun.Game.adverts;
 using Ledgerun.Game.common;
 using Ledgerun.Game.race;
 using Ledgerun.Game.screens;
@@ -81,6 +82,7 @@ public class Pq_FinishUi : Pq_UiPanelBase
                 reward1?.SetActive(false);
                 break;
         }
+        Scene.FindObjectOfType<BannerAdController>()?.CheckBanner();
     }
 
     private void FillRecordPanel()

@@ -65,6 +65,8 @@ internal sealed class MenuGame
             return true;
         };
         var log = Engine.Scene.Log.Capture();
+        // The banner controller starts the service while the scene is built.
+        Device.NetworkReachableSource = () => online;
         var host = new HeadlessHost(Frame);
         var built = content ?? new GameSceneContent { Tracks = RaceTracks.Loops(15) };
         var game = GameScene.Build(host.Scene, built with

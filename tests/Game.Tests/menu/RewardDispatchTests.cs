@@ -23,7 +23,7 @@ public class RewardDispatchTests
     private static Outcome Watch(string tag, bool withUnlocker = true)
     {
         var t = MenuGame.Start();
-        if (withUnlocker) t.Scene.CreateObject("Texture panel").AddComponent<Theam_Manager>();
+        if (!withUnlocker) t.Scene.Destroy(t.Scene.FindObjectOfType<Theam_Manager>()!.SceneObject);
         var searching = false;
         GameManager.StartSearchingEvent += () => searching = true;
         t.Controller.ShowVideoAds(tag);
@@ -122,8 +122,10 @@ public class RewardDispatchTests
         Assert.Equal(0, AdvertService.Current.InitCount);
         Assert.Equal(0, AdvertService.Current.RewardedVideoAdRewardedEvent.Count);
 
+        // The banner and interstitial controllers say it at start-up too.
+        var offline = t.Log.Entries.Count(e => e.Text == RewardedAdController.OfflineMessage);
         t.Controller.ShowVideoAds("75coin");
-        Assert.Equal(2, t.Log.Entries.Count(e => e.Text == RewardedAdController.OfflineMessage));
+        Assert.Equal(offline + 1, t.Log.Entries.Count(e => e.Text == RewardedAdController.OfflineMessage));
         Assert.False(AdvertService.Current.IsPlaying);
 
         t.Online = true;

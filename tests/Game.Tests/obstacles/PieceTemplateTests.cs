@@ -9,7 +9,8 @@ namespace Ledgerun.Game.Tests.obstacles;
 
 public class PieceTemplateTests
 {
-    public static TheoryData<string> Names => new(PieceTemplates.Names);
+    // Dressing props carry no piece rules; their own tests cover them.
+    public static TheoryData<string> Names => new(PieceTemplates.Names.Except(PiecesDressing.PropNames));
 
     [Theory]
     [MemberData(nameof(Names))]

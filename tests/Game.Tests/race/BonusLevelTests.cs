@@ -91,7 +91,7 @@ public class BonusLevelTests
         Assert.Equal(40, store.GetInt("CurrentAILevel"));
         var result = UiManagerNew.Instance!.bonusFinishUi!;
         Assert.True(result.SceneObject.ActiveSelf);
-        Assert.Equal(6, result.goldCount);
+        Assert.Equal("6", result.goldCount!.Value);
         Assert.False(UiManagerNew.Instance.finishUi!.IsShown);
         Assert.False(UiManagerNew.Instance.gamePlayUi!.IsShown);
     }

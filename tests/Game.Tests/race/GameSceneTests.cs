@@ -15,7 +15,7 @@ public class GameSceneTests
     public void The_scene_is_built_in_an_order_that_gives_the_race_events_their_subscription_order()
     {
         var t = TestGame.Start();
-        Assert.Equal(["Managers", "Player", "Runner 2", "Runner 3", "Runner 4", "Runner 5", "Main Camera", "Directional Light", "Screens", "Adverts"],
+        Assert.Equal(["Managers", "Player", "Runner 2", "Runner 3", "Runner 4", "Runner 5", "Main Camera", "Directional Light", "Screens", "BannerAd", "InterstitialAd", "Adverts"],
             t.Scene.Roots.Select(r => r.Name));
         Assert.NotNull(t.Scene.Roots[0].GetComponent<Pq_AiSkinManager>());
 
@@ -25,7 +25,7 @@ public class GameSceneTests
         string[] runnersAndBrains = [nameof(Controller), .. Enumerable.Repeat<string[]>([nameof(Controller), nameof(Pq_AIPlayerNew)], 4).SelectMany(p => p)];
         Assert.Equal([.. runnersAndBrains, "UiManagerNew", "Level"], Subscribers(GameManager.GameStartedEvent));
         Assert.Equal([nameof(Pq_AiSkinManager), .. runners, "UiManagerNew"], Subscribers(GameManager.StartSearchingEvent));
-        Assert.Equal(["SeasonManager", "MainMenuUi", "ProgressBarScript", "ProgressBarScript"], Subscribers(GameManager.LoadingFinishedEvent));
+        Assert.Equal(["SeasonManager", "MainMenuUi", "ProgressBarScript", "ProgressBarScript", "Pq_WorldRecordUi"], Subscribers(GameManager.LoadingFinishedEvent));
         Assert.Equal([nameof(GameManager)], Subscribers(Controller.LapFinishedEvent));
         Assert.True(t.Player == t.Game.players[0] && !t.Player.isAIPlayer);
         Assert.All(t.Computers, c => Assert.True(c.isAIPlayer));

@@ -26,6 +26,8 @@ public class WholeRaceTests
         var store = new MemoryKeyValueStore();
         var t = TestGame.Start(store, () => RemoteConfigController.InGameGold = true,
             tracks: GameSceneContent.Load(TrackLibrary.DefaultContentDir).Tracks, roster: Roster, load: false, loadingPanel: true);
+        // The shipped track with its shipped record: the screens that show a percentile find its entry.
+        t.Game.worldRecord = RecordsContent.LoadWorldRecords(TrackLibrary.DefaultContentDir);
         var events = new List<(string What, int Frame)>();
         void Note(string what) => events.Add((what, t.Scene.Time.FrameCount));
         GameManager.LoadingFinishedEvent += () => Note("loaded");

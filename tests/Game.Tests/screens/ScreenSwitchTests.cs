@@ -106,7 +106,7 @@ public class ScreenSwitchTests
         Assert.Equal(4 + counted, t.Store.GetInt("GameCount"));
         for (var i = 0; i < screens.Length; i++) Assert.Equal(i == (int)shown, screens[i].IsShown);
         Assert.Equal(bonusResult, Switcher.bonusFinishUi!.SceneObject.ActiveSelf);
-        if (bonusResult) Assert.Equal(9, Switcher.bonusFinishUi.goldCount);
+        if (bonusResult) Assert.Equal("9", Switcher.bonusFinishUi.goldCount!.Value);
         Assert.Equal(counted == 1 ? 5 : -1, countSeenByFinishScreen);
     }
 

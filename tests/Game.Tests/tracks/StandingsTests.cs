@@ -70,6 +70,42 @@ public sealed class StandingsTests
         Assert.Equal(2, finished.playerRank);
     }
 
+    public static TheoryData<GameManager.GameMode, int[], int[]> Finishes => new()
+    {
+        // The winner was reset on the line before a pass saw its last lap.
+        { GameManager.GameMode.fixedLap, [0], [0, 3, 2, 1] },
+        // The first finisher overtook at the line: its place is its finish, not its last measurement.
+        { GameManager.GameMode.fixedLap, [2, 0], [2, 0, 3, 1] },
+        // Knocked-out runners of an elimination race are not finishers: they keep their last values.
+        { GameManager.GameMode.battleRoyale, [3], [2, 1, 0, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finishes))]
+    public void Fixed_lap_finishers_keep_their_finish_places_and_every_row_names_one_runner(GameManager.GameMode mode, int[] finishers, int[] rows)
+    {
+        var rig = new Rig(4);
+        rig.World.Game.gameMode = mode;
+        for (var i = 0; i < 4; i++) rig.Agent.Answers[i] = new Answer(Distance: 10 * (i + 1));
+        rig.Host.Step();
+
+        foreach (var i in finishers)
+        {
+            rig.Runners[i].isGamePlaying = false;
+            rig.World.Game.finishedPlayers.Add(rig.Runners[i]);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            if (finishers.Contains(i)) continue;
+            rig.Runners[i].currentLapCount = mode == GameManager.GameMode.fixedLap ? 1 : 0;
+            rig.Agent.Answers[i] = new Answer(Distance: 40 - 10 * i);
+        }
+        rig.Host.Step();
+
+        Assert.Equal(rows.Select((r, k) => $"{k + 1}. runner{r}"), rig.Rows.Take(4).Select(r => r.playerName!.Value));
+        Assert.Equal(rows.Select((_, k) => k + 1), rows.Select(r => rig.Runners[r].playerRank));
+    }
+
     [Fact]
     public void A_runner_off_the_mesh_ends_the_measuring_but_the_pass_still_sorts_and_refreshes_the_rows()
     {

@@ -36,6 +36,17 @@ public sealed class AnimationData
     private float _currentDelayTime;
     private Rigidbody? _rigidbody;
 
+    /// <summary>A track that grows its transform from nothing to full size in local space after a delay.</summary>
+    public static AnimationData Grow(Transform? target, float delay) => new()
+    {
+        transform = target,
+        animationType = AnimationType.Scale,
+        startValue = Vector3.Zero,
+        destValue = Vector3.One,
+        localSpace = true,
+        delayOnStart = delay,
+    };
+
     internal AnimState State => _animState;
     internal float AnimTime => _animTime;
 
