@@ -83,6 +83,7 @@ public static class FinishScreen
         board.leaderBoardLayout = layout;
         for (var i = 0; i < RowCount; i++) board.leaderBoardItems.Add(Row(scene, list.Transform, "Row" + (i + 1)));
         var waiting = FittedLabel(Place(scene, "Waiting", card.Transform, Bottom, new Vector2(700, 60), new Vector2(0, 22)), 36, FontRole.BlackOutline, Mist);
+        board.waitingLine = waiting.SceneObject;
         return (board, waiting);
     }
 

@@ -16,6 +16,8 @@ public class Pq_LeaderboardPanel : Component
     public RectTransform? leaderBoard;
     public VerticalLayoutGroup? leaderBoardLayout;
     public List<Pq_LeaderboardItem> leaderBoardItems = new();
+    /// <summary>The line that asks to wait for the runners still racing; shown only while a place reads "?".</summary>
+    public SceneObject? waitingLine;
 
     public void SetBoardCount()
     {
@@ -33,6 +35,7 @@ public class Pq_LeaderboardPanel : Component
         for (var k = 0; k < finished.Count; k++) Fill(k, k + 1, finished[k].playerName, !finished[k].isAIPlayer);
         var active = GetActiveLeaderBoardsCount();
         for (var i = finished.Count; i < active; i++) Fill(i, i + 1, Unknown, false);
+        waitingLine?.SetActive(finished.Count < active);
     }
 
     /// <summary>Elimination race: the first runner out at the bottom, the places above still open.</summary>
@@ -44,6 +47,7 @@ public class Pq_LeaderboardPanel : Component
         if (finished.Count > 5) Log.Warning("finished count more than 5! : " + (active - 1));
         for (var k = 0; k < finished.Count; k++) Fill(active - 1 - k, active - k, finished[k].playerName, !finished[k].isAIPlayer);
         for (var i = 0; i < active - finished.Count; i++) Fill(i, i + 1, Unknown, false);
+        waitingLine?.SetActive(finished.Count < active);
     }
 
     // More runners than rows would index past the board; the rows that exist still fill.

@@ -54,6 +54,20 @@ public class LeaderboardTests
         Assert.Equal(rows, Rows(board));
     }
 
+    [Theory]
+    [InlineData(true, 4, "0", true)]
+    [InlineData(true, 4, "1203", false)]
+    [InlineData(true, 2, "10", false)]
+    [InlineData(false, 4, "32", true)]
+    [InlineData(false, 4, "3210", false)]
+    public void The_line_asking_to_wait_shows_only_while_a_place_is_open(bool fixedLap, int runners, string finished, bool waiting)
+    {
+        var (_, board) = Board(runners, finished);
+        if (fixedLap) board.FixedRaceFinish();
+        else board.BattleRoyaleFinished();
+        Assert.Equal(waiting, board.waitingLine!.ActiveSelf);
+    }
+
     [Fact]
     public void The_rows_follow_the_race_as_computer_runners_finish_behind_the_result_screen()
     {
