@@ -7,7 +7,9 @@ public sealed record CommandLine
 {
     public const string Usage = """
         Usage: Ledgerun [options]
-          --scene NAME            game (default), dev (drawing test), runner (one runner on a box course)
+          --scene NAME            game (default), dev (drawing test), runner (one runner on a box course),
+                                  lab (jump-path previews: J, K, D, C, P keys; the help line says the rest)
+          --dev-panel             open the tuning panel and debug overlays in the game (F1 also opens it; L reloads)
           --headless              run a few seconds of the scene without a window, then exit
           --seconds S             stop after S seconds (headless: of game time; default 3)
           --frames N              stop after N frames
@@ -21,6 +23,7 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
     public bool Headless { get; init; }
+    public bool DevPanel { get; init; }
     public string Scene { get; init; } = "game";
     public float? Seconds { get; init; }
     public int? Frames { get; init; }
@@ -50,6 +53,7 @@ public sealed record CommandLine
                 {
                     "--help" or "-h" => c with { Help = true },
                     "--headless" => c with { Headless = true },
+                    "--dev-panel" => c with { DevPanel = true },
                     "--scene" => c with { Scene = SceneName(Value()) },
                     "--seconds" => c with { Seconds = Positive(flag, Value()) },
                     "--frames" => c with { Frames = (int)Positive(flag, Value(), whole: true) },
@@ -81,7 +85,7 @@ public sealed record CommandLine
     }
 
     private static string SceneName(string v) =>
-        v is "game" or "dev" or "runner" ? v : throw new FormatException($"--scene takes game, dev or runner, not '{v}'");
+        v is "game" or "dev" or "runner" or "lab" ? v : throw new FormatException($"--scene takes game, dev, runner or lab, not '{v}'");
 
     private static float Positive(string flag, string text, bool whole = false)
     {

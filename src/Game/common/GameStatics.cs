@@ -29,6 +29,10 @@ public static class GameStatics
         UiManagerNew.ResetStatics();
         Pq_StoreManager.ResetStatics();
         Pq_SettingsManager.ResetStatics();
+        Pq_PhysicsSimulation.ResetStatics();
+        Pq_TimerVusk.ResetStatics();
+        GameUI.Tools.TouchManager.ResetStatics();
+        SceneLoader.Reset();
         SeasonManager.ResetStatics();
         Pq_RankingManager.ResetStatics();
         Pq_CoinManager.ResetStatics();

@@ -1,3 +1,4 @@
+using Ledgerun.Game.devtools;
 using System.Collections;
 using System.Numerics;
 using Ledgerun.Engine.Scene;
@@ -43,6 +44,7 @@ public partial class GameManager
         if (!collisionPlayer.isAIPlayer)
         {
             if (laps != lapCount) return;
+            Pq_TimerVusk.instance?.EndTimer();
             var computersAhead = finishedPlayers.Count(p => p.isAIPlayer);
             levelComplated = true;
             Log.Info(gameMode + " " + (computersAhead + 1));

@@ -181,6 +181,7 @@ public partial class GameManager
         levelComplated = false;
         _raceStarting = false;
         GameStartedEvent?.Invoke(currentLevel!);
+        Pq_TimerVusk.instance?.StartTimer();
         Pq_MapRecordManager.Instance.StartTimer();
     }
 

@@ -1,3 +1,4 @@
+using Ledgerun.Game.devtools;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 
@@ -102,6 +103,7 @@ public class Pq_ThemeManager : Component
     /// <summary>Shows one backdrop plane: 0 tiled, 1 one colour, 2 gradient, anything else one of the three by chance.</summary>
     public void ChangeBackgroundType(int type)
     {
+        if (Pq_SettingsManager.instance is { useCustomBG: true }) return;
         if (type is < 0 or > 2) type = Scene.Random.Range(0, 3);
         bgPlaneTileTexture?.SetActive(type == 0);
         bgPlaneOneColor?.SetActive(type == 1);

@@ -1,3 +1,4 @@
+using Ledgerun.Game.devtools;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.race;
@@ -135,5 +136,17 @@ public class ThemeTests
         Assert.Equal(0, t.Manager.themeIndex);
         Assert.Equal(Color.White, t.Manager.newGroundMaterial.Color);
         Assert.True(t.World.Log.Contains(LogLevel.Warning, "Pq_ThemeManager.newThemes is empty; the track keeps its colours"));
+    }
+
+    [Fact]
+    public void A_tuning_panel_keeping_its_own_backdrop_stops_the_background_change()
+    {
+        var t = new Themes();
+        var shown = t.Shown;
+        var panel = t.World.Scene.CreateObject("Tuning").AddComponent<Pq_SettingsManager>();
+        panel.useCustomBG = true;
+        t.World.Host.Step();
+        t.Manager.ChangeBackgroundType((Array.IndexOf(shown, true) + 1) % 3);
+        Assert.Equal(shown, t.Shown);
     }
 }
