@@ -3,34 +3,42 @@ using Ledgerun.Engine.Storage;
 
 namespace Ledgerun.Game.race;
 
-/// <summary>The adaptive opponent level: up after a won normal race, down after any other. Stored at every change.</summary>
+/// <summary>
+/// The adaptive opponent level, kept in the store: up after a won normal race, down after any other. Every
+/// property reads or writes the store at each use, so a restarted game picks up where the last one stopped.
+/// </summary>
 public class Pq_AILevels
 {
+    public const int MinLevel = 10;
+    public const int MaxStoredLevel = 100;
+
     private static Pq_AILevels? _instance;
 
     public static Pq_AILevels Instance() => _instance ??= new Pq_AILevels();
 
     internal static void ResetStatics() => _instance = null;
 
+    public int CurrentAILevel
+    {
+        get => Math.Clamp(Store.GetInt("CurrentAILevel", MinLevel), MinLevel, Math.Max(MinLevel, RemoteConfigController.AIMaxValue));
+        set => Store.SetInt("CurrentAILevel", Math.Clamp(value, MinLevel, MaxStoredLevel));
+    }
+
     public int IncreaseAmount
     {
-        get => KeyValueStore.Current.GetInt("IncreaseAmount", 5);
-        set => KeyValueStore.Current.SetInt("IncreaseAmount", value);
+        get => Store.GetInt("IncreaseAmount", 5);
+        set => Store.SetInt("IncreaseAmount", value);
     }
 
     public int DecreaseAmount
     {
-        get => KeyValueStore.Current.GetInt("DecreaseAmount", 5);
-        set => KeyValueStore.Current.SetInt("DecreaseAmount", value);
+        get => Store.GetInt("DecreaseAmount", 5);
+        set => Store.SetInt("DecreaseAmount", value);
     }
 
-    /// <summary>Reads within 10 and the ceiling setting, writes within 10 and 100.</summary>
-    public int CurrentAILevel
-    {
-        get => Math.Clamp(KeyValueStore.Current.GetInt("CurrentAILevel", 10), 10, Math.Max(10, RemoteConfigController.AIMaxValue));
-        set => KeyValueStore.Current.SetInt("CurrentAILevel", Math.Clamp(value, 10, 100));
-    }
+    private static IKeyValueStore Store => KeyValueStore.Current;
 
+    /// <summary>A normal race's outcome for the player: rank 1 raises the level up to the ceiling, any other rank lowers it.</summary>
     public void RaceFinished(int rank)
     {
         var level = CurrentAILevel;

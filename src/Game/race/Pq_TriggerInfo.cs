@@ -2,7 +2,7 @@ using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Game.race;
 
-/// <summary>Hint data on a computer-runner trigger (layer 11): how the brain should react when its runner enters.</summary>
+/// <summary>Hint data on a computer-runner hint trigger: what a computer runner should do when it enters.</summary>
 public class Pq_TriggerInfo : Component
 {
     public bool isOptional;
@@ -15,5 +15,7 @@ public class Pq_TriggerInfo : Component
     public bool isTrap;
     public bool suddenFirstJumpWhenDoubleJump;
     public bool isSwing;
+
+    /// <summary>Authored on some hints but never read: the swing cooldown is fixed.</summary>
     public float swingCooldownTime;
 }

@@ -101,6 +101,6 @@ public class RaceStartTests
         store.SetInt("CurrentAILevel", stored);
         var t = TestGame.Start(store, random: new ScriptedRandom { Highest = highest });
         t.StartRaceAndRunToGo();
-        Assert.All(t.Computers, c => Assert.Equal(expected, c.aiPlayer!.aiHardness));
+        Assert.All(t.Computers, c => Assert.Equal(expected, c.aiPlayer!.hardnessLevel));
     }
 }

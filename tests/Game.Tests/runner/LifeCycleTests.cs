@@ -309,7 +309,7 @@ public class LifeCycleTests
 
         Assert.Equal("Ayla", player.playerName);
         Assert.Equal("Ayla", player.nameField!.Text);
-        Assert.Equal(42, computer.aiPlayer!.aiHardness);
+        Assert.Equal(42, computer.aiPlayer!.hardnessLevel);
         Assert.Single(w.Log.Entries, e => e is { Level: LogLevel.Warning, Text: "ai player script is null" });
     }
 
