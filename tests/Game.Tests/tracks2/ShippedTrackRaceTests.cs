@@ -15,8 +15,8 @@ public sealed class ShippedTrackRaceTests
     // Game seconds from GO to the last runner's second lap: the slowest measured race of the track, plus a margin.
     private static readonly Dictionary<int, float> RaceBound = new()
     {
-        [1] = 60, [2] = 90, [3] = 90, [4] = 90, [5] = 90, [6] = 90, [7] = 90, [8] = 90,
-        [9] = 90, [10] = 90, [11] = 90, [12] = 90, [13] = 90, [14] = 90, [15] = 90,
+        [1] = 60, [2] = 70, [3] = 70, [4] = 70, [5] = 70, [6] = 75, [7] = 75, [8] = 80,
+        [9] = 80, [10] = 85, [11] = 90, [12] = 90, [13] = 90, [14] = 95, [15] = 95,
     };
 
     // A runner that has not moved a unit forward along the racing line for this long is stuck.
