@@ -39,11 +39,31 @@ public sealed class ShippedTrackRaceTests
         Assert.Equal(Enumerable.Range(1, TrackCount), TrackRace.Tracks.Tracks.Select(t => t.Number));
     }
 
+    [Fact]
+    public void Track_1_is_finished_by_a_runner_that_never_jumps()
+    {
+        var race = TrackRace.Start(1, 50, seed: 1, withPlayer: true);
+        var player = race.Racers[0];
+        Assert.False(player.isAIPlayer);
+        while (race.LapTimes[0].Count < 2 && race.RaceTime <= RaceBound[1])
+        {
+            race.Step();
+            Assert.True(race.SinceProgress(player) < StuckSeconds, $"the player stuck at {player.Transform.Position} at {race.RaceTime:0.0} s");
+        }
+        Assert.Equal(2, race.LapTimes[0].Count);
+        Assert.InRange(race.LapTimes[0][0], 20, 30);
+        Assert.DoesNotContain(race.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Theory]
     [MemberData(nameof(Races))]
-    public void Four_computer_runners_finish_both_laps_in_standings_order(int track, int level)
+    public void Four_computer_runners_finish_both_laps_in_standings_order(int track, int level) =>
+        RaceAndCheck(track, level, seed: track * 1000 + level);
+
+    /// <summary>One race with every check of the theory; a failed check throws.</summary>
+    internal static void RaceAndCheck(int track, int level, int seed)
     {
-        var race = TrackRace.Start(track, level, seed: track * 1000 + level);
+        var race = TrackRace.Start(track, level, seed);
         var bound = RaceBound[track];
         var nextCheck = CheckEvery;
         var checks = 0;

@@ -53,8 +53,11 @@ public sealed class TrackRace
 
     public static TrackSet Tracks => Shipped.Value;
 
-    /// <summary>Builds the game with four computer runners and runs the director's start of a normal race up to GO.</summary>
-    public static TrackRace Start(int trackNumber, int opponentLevel, int seed, TrackSet? tracks = null)
+    /// <summary>
+    /// Builds the game with four computer runners (or, with <paramref name="withPlayer"/>, the player's runner that
+    /// never jumps and three computers) and runs the director's start of a normal race up to GO.
+    /// </summary>
+    public static TrackRace Start(int trackNumber, int opponentLevel, int seed, TrackSet? tracks = null, bool withPlayer = false)
     {
         tracks ??= Shipped.Value;
         var store = new MemoryKeyValueStore();
@@ -63,7 +66,7 @@ public sealed class TrackRace
         var log = Engine.Scene.Log.Capture();
         var host = new HeadlessHost(Frame, seed);
         var roster = Enumerable.Range(1, Runners)
-            .Select(n => new RunnerSettings { Name = "Runner " + n, PlayerName = "Runner " + n, Computer = true }).ToList();
+            .Select(n => new RunnerSettings { Name = "Runner " + n, PlayerName = "Runner " + n, Computer = !(withPlayer && n == 1) }).ToList();
         var game = GameScene.Build(host.Scene, new GameSceneContent { Tracks = tracks.Templates, Roster = roster, LoadingPanel = false });
         var settings = host.Scene.CreateObject("Settings").AddComponent<Pq_SettingsManager>();
         settings.useCustomMap = true;
