@@ -11,6 +11,7 @@ namespace Ledgerun.Engine.Raylib.Drawing;
 public sealed class LabelDrawer : IDisposable
 {
     private static readonly Vector2[] _outline = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1), new(0, -1.4f), new(0, 1.4f), new(-1.4f, 0), new(1.4f, 0)];
+    private readonly List<TextLabel3D> _ordered = new();
     private readonly Dictionary<TextLabel3D, Cached> _cache = new(ReferenceEqualityComparer.Instance);
 
     private sealed class Cached
@@ -28,8 +29,10 @@ public sealed class LabelDrawer : IDisposable
 
     public void Draw(RenderWorld world, Camera camera, Vector2 screen)
     {
-        var labels = world.Labels;
-        if (labels.Count == 0) return;
+        if (world.Labels.Count == 0) return;
+        // Names of a pack overlap: the runner nearest the camera must read on top.
+        world.LabelsBackToFront(camera.Transform.Position, _ordered);
+        var labels = _ordered;
         for (var i = 0; i < labels.Count; i++) Font.Require(labels[i].Text);
         var scale = screen.Y / 720f;
         for (var i = 0; i < labels.Count; i++)

@@ -40,16 +40,16 @@ public sealed partial class PhysicsWorld
 
     private static bool Wants(SceneObject receiver, EventKind kind)
     {
-        var flag = (ContactCallbacks)(1 << (int)kind);
+        var flag = Flag(kind);
         foreach (var c in receiver.Components)
-            if ((ContactCallbackTable.For(c.GetType()) & flag) != 0) return true;
+            if ((c.Callbacks & flag) != 0) return true;
         return false;
     }
 
     private void Deliver(SceneObject receiver, EventKind kind, Collider? other, Collision? collision)
     {
         if (!receiver.IsAlive || !receiver.ActiveInHierarchy) return;
-        var flag = (ContactCallbacks)(1 << (int)kind);
+        var flag = Flag(kind);
         var list = receiver.Components;
         var n = list.Count;
         if (_receivers.Length < n) _receivers = new Component[Math.Max(n, _receivers.Length * 2)];
@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
         {
             var c = batch[i];
             batch[i] = null!;
-            if (!c.IsActiveAndEnabled || (ContactCallbackTable.For(c.GetType()) & flag) == 0) continue;
+            if (!c.IsActiveAndEnabled || (c.Callbacks & flag) == 0) continue;
             try
             {
                 switch (kind)
@@ -89,6 +89,9 @@ public sealed partial class PhysicsWorld
         EventKind.CollisionStay => "collision stay",
         _ => "collision exit",
     };
+
+    // The contact bits of the callback set follow the order of the event kinds.
+    private static CallbackSet Flag(EventKind kind) => (CallbackSet)((int)CallbackSet.TriggerEnter << (int)kind);
 
     private enum EventKind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
 

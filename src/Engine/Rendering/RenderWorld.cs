@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Ledgerun.Engine.Rendering;
@@ -31,6 +32,22 @@ public sealed class RenderWorld
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<ParticleEffect> ParticleEffects => _effects;
     public IReadOnlyList<TextLabel3D> Labels => _labels;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the labels farthest from <paramref name="eye"/> first, so nearer names
+    /// are drawn over farther ones; labels at one distance keep their list order. Allocates nothing.
+    /// </summary>
+    public void LabelsBackToFront(Vector3 eye, List<TextLabel3D> into)
+    {
+        into.Clear();
+        foreach (var label in _labels)
+        {
+            var d = Vector3.DistanceSquared(label.WorldPoint, eye);
+            var i = into.Count;
+            while (i > 0 && Vector3.DistanceSquared(into[i - 1].WorldPoint, eye) < d) i--;
+            into.Insert(i, label);
+        }
+    }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera

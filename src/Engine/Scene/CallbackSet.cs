@@ -11,6 +11,12 @@ internal enum CallbackSet
     LateUpdate = 2,
     PhysicsStep = 4,
     ApplicationPause = 8,
+    TriggerEnter = 16,
+    TriggerStay = 32,
+    TriggerExit = 64,
+    CollisionEnter = 128,
+    CollisionStay = 256,
+    CollisionExit = 512,
 }
 
 /// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
@@ -27,6 +33,12 @@ internal static class CallbackTable
         if (Overrides(t, nameof(Component.OnLateUpdate))) set |= CallbackSet.LateUpdate;
         if (Overrides(t, nameof(Component.OnPhysicsStep))) set |= CallbackSet.PhysicsStep;
         if (Overrides(t, nameof(Component.OnApplicationPause))) set |= CallbackSet.ApplicationPause;
+        if (Overrides(t, nameof(Component.OnTriggerEnter))) set |= CallbackSet.TriggerEnter;
+        if (Overrides(t, nameof(Component.OnTriggerStay))) set |= CallbackSet.TriggerStay;
+        if (Overrides(t, nameof(Component.OnTriggerExit))) set |= CallbackSet.TriggerExit;
+        if (Overrides(t, nameof(Component.OnCollisionEnter))) set |= CallbackSet.CollisionEnter;
+        if (Overrides(t, nameof(Component.OnCollisionStay))) set |= CallbackSet.CollisionStay;
+        if (Overrides(t, nameof(Component.OnCollisionExit))) set |= CallbackSet.CollisionExit;
         return set;
     }
 

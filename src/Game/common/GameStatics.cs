@@ -1,5 +1,6 @@
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Storage;
+using Ledgerun.Game.adverts;
 using Ledgerun.Game.devtools;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
@@ -34,5 +35,8 @@ public static class GameStatics
         Pq_ThemeManager.ResetStatics();
         Pq_MapRecordManager.ResetStatics();
         TrackMaterials.Reset();
+        MultiLanguageControl.ResetStatics();
+        AdvertService.Reset();
+        RewardedAdController.ResetStatics();
     }
 }

@@ -46,6 +46,9 @@ public partial class GameManager
         else if (gameMode == GameMode.fixedLap) activePlayerCount = 4;
         else activePlayerCount = GetPlayerCountOnBattleRoyale(currentMapIndex + 1);
         lapCount = 2;
+        // The search stage hangs a few metres before the camera; a winner's close shot would leave the old
+        // track and its runners between the stage and its backdrop. Back at the follow spot they are behind it.
+        FollowCamera?.SetCamera();
         StartSearchingEvent?.Invoke();
     }
 

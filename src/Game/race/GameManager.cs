@@ -1,6 +1,7 @@
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
+using Ledgerun.Engine.UI;
 using Ledgerun.Game.common;
 using Ledgerun.Game.runner;
 using Ledgerun.Game.screens;
@@ -34,7 +35,7 @@ public partial class GameManager : Component
     public bool levelComplated;
     public List<Controller> players = new();
     public List<Controller> finishedPlayers = new();
-    public SpriteRenderer? countDownImage;
+    public Image? countDownImage;
     public Sprite? count3;
     public Sprite? count2;
     public Sprite? count1;
@@ -55,6 +56,7 @@ public partial class GameManager : Component
     public bool restartBonusLevel;
     public string mapID = "Map 1";
     public string privacyPolicyUrl = "";
+    public Pq_WorldRecordData worldRecord = new();
 
     public UserActionOnFinish UserActionOnFinish { get; private set; }
 

@@ -60,10 +60,29 @@ public class NavMeshManager : Component
             p.path = agent.Corners.ToList();
         }
         // LINQ ordering is stable: ties keep the order of the previous pass.
-        ranks = ranks.OrderByDescending(r => r.lapCount).ThenBy(r => r.distance).ToList();
-        for (var k = 1; k <= ranks.Count; k++) ranks[k - 1].playerMotor.UpdateRank(k);
+        ranks = ranks.OrderBy(r => FinishPlace(r.playerMotor)).ThenByDescending(r => r.lapCount).ThenBy(r => r.distance).ToList();
+        for (var k = 1; k <= ranks.Count; k++)
+        {
+            var runner = ranks[k - 1].playerMotor;
+            // A finisher no longer takes positions, yet its row must stay its own.
+            if (FinishPlace(runner) != NotFinished) runner.SetPlayerRank(k);
+            runner.UpdateRank(k);
+        }
         Pq_RankingManager.Instance?.SetRanking();
         lastUpdateFinished = true;
+    }
+
+    private const int NotFinished = int.MaxValue;
+
+    /// <summary>
+    /// A fixed-lap finisher stops being measured, often before its last lap was, so its last values would
+    /// rank it behind runners still on that lap: the finish order places it instead.
+    /// </summary>
+    private static int FinishPlace(Controller runner)
+    {
+        if (GameManager.Instance is not { gameMode: GameManager.GameMode.fixedLap } game) return NotFinished;
+        var place = game.finishedPlayers.IndexOf(runner);
+        return place < 0 ? NotFinished : place;
     }
 
     public float GetPathDistance(IReadOnlyList<Vector3> corners) => NavAgent.PathLength(corners);

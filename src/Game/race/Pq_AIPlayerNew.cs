@@ -10,8 +10,6 @@ namespace Ledgerun.Game.race;
 /// </summary>
 public class Pq_AIPlayerNew : Component
 {
-    public const int HintLayer = 11;
-
     private const float SwingCooldown = 10f;
     private const float ClimbingJumpPause = 0.03f;
 
@@ -73,7 +71,7 @@ public class Pq_AIPlayerNew : Component
 
     internal void TriggerEntered(SceneObject trigger)
     {
-        if (trigger.Layer != HintLayer) return;
+        if (trigger.Layer != GameLayers.Hint) return;
         if (isDebug) Log.Info("on trigger enter: " + trigger.Name);
         isPerfectClimbingUp = false;
         lastEnteredTriggerGo = trigger;
@@ -143,7 +141,7 @@ public class Pq_AIPlayerNew : Component
     internal void TriggerExited(SceneObject trigger)
     {
         if (isDebug) Log.Info("on trigger exit: " + trigger.Name);
-        if (trigger.Layer != HintLayer || trigger != lastEnteredTriggerGo) return;
+        if (trigger.Layer != GameLayers.Hint || trigger != lastEnteredTriggerGo) return;
         if (isDebug) Log.Info("on trigger exit: " + trigger.Name);
         reactionFreezeTime = 0;
         // Climbing ends at the hint's edge.

@@ -13,6 +13,7 @@ namespace Ledgerun.Game.race;
 /// </summary>
 public sealed class ThemeContent
 {
+    public const string FolderName = "themes";
     public const string ColourThemesFile = "colour-themes.json";
     public const string TextureThemesFile = "texture-themes.json";
     public const string BackdropFile = "backdrop.json";
@@ -28,7 +29,7 @@ public sealed class ThemeContent
     public List<Texture> Colors { get; } = new();
     public Pq_MaterialColorPair ColorPairs { get; } = new();
 
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "themes");
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", FolderName);
 
     /// <summary>Reads the four files of a folder; a missing file is an error and its built-in fallback is used.</summary>
     public static ThemeContent Load(string? folder = null)
@@ -72,12 +73,12 @@ public sealed class ThemeContent
         manager.redArrows = RedArrows;
     }
 
-    /// <summary>Hands the shirts and their runner colours to the opponent looks manager.</summary>
+    /// <summary>Hands the shirts and their runner colours to the opponent looks manager; the lists are copies.</summary>
     public void ApplyTo(Pq_AiSkinManager manager)
     {
         manager.skins = new List<Texture>(Skins);
         manager.colors = new List<Texture>(Colors);
-        manager.materialColorPair = ColorPairs;
+        manager.materialColorPair = new Pq_MaterialColorPair { colors = new List<Pq_MatColorPair>(ColorPairs.colors) };
     }
 
     private static JsonElement? Parse(string? text, string file)

@@ -35,7 +35,12 @@ public partial class Controller
         GameManager.LevelCreatedEvent -= OnLevelCreated;
     }
 
-    public void OnSearchStarted() => UpdateCharacter();
+    public void OnSearchStarted()
+    {
+        UpdateCharacter();
+        // Nobody races until the director picks the runners; until then a name would float over the search stage.
+        ShowName(false);
+    }
 
     public void OnLevelCreated(Level currentLevel)
     {
@@ -72,6 +77,7 @@ public partial class Controller
     {
         isPlayerActive = true;
         activeCharacter?.SceneObject.SetActive(true);
+        ShowName(true);
     }
 
     public void DeActivePlayer()
@@ -79,7 +85,10 @@ public partial class Controller
         isGamePlaying = false;
         isPlayerActive = false;
         activeCharacter?.SetDisableCharacter();
+        ShowName(false);
     }
+
+    private void ShowName(bool shown) => nameField?.SceneObject.SetActive(shown);
 
     public void SetAIHardness(int value)
     {
@@ -136,7 +145,9 @@ public partial class Controller
         currentLapCount++;
         LapFinishedEvent?.Invoke(this);
         var game = GameManager.Instance!;
-        if (!isAIPlayer && (game.gameMode == GameManager.GameMode.fixedLap || RemoteConfigController.ShowLapOnBR))
+        // A race the finish rules just ended (a winner reset on the line, a runner knocked out) has its count
+        // reset to 0 already: the counter keeps what it showed instead of going back to the first lap.
+        if (!isAIPlayer && isGamePlaying && (game.gameMode == GameManager.GameMode.fixedLap || RemoteConfigController.ShowLapOnBR))
             UiManagerNew.Instance!.SetLapCount(currentLapCount, game.lapCount);
         if (isGamePlaying && levelFinish.isTeleportFinish)
         {
@@ -188,6 +199,7 @@ public partial class Controller
     {
         ResetPlayer();
         activeCharacter?.SceneObject.SetActive(false);
+        ShowName(false);
         if (dieFx == null) return;
         dieFx.SceneObject.SetActive(true);
         StartRoutine(DisableFX());

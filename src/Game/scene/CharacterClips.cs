@@ -480,10 +480,33 @@ public static class CharacterClips
             };
         }));
 
-    /// <summary>A bounding vault across a root-motion stretch; the root travels forward at a running pace.</summary>
-    public static AnimationClip Motion() => Clip("Motion", 0.8f, true, t =>
+    /// <summary>Ground covered by one bound of the vault, at a running pace.</summary>
+    public const float MotionStride = 5.6f;
+    public const float MotionTime = 0.8f;
+    public const float MotionRise = 1.1f;
+
+    /// <summary>
+    /// A bounding vault across a root-motion stretch: push off, knees tucked with the hands reaching down over
+    /// the obstacle at the top, and back into the stride. The root carries the model forward and over an arc,
+    /// one bound per pass, so a longer stretch is crossed in several bounds.
+    /// </summary>
+    public static AnimationClip Motion() => Clip("Motion", MotionTime, true, t =>
     {
-        var arc = MathF.Sin(MathF.PI * t);
-        return Pose.Lerp(Running(t * 2), Rising(t), arc * 0.6f) with { HipsShift = new Vector3(0, 0.3f * arc, 0) };
-    }, t => new Vector3(0, 0, 5.6f * t));
+        var tuck = new Pose
+        {
+            Spine = X(30),
+            Head = X(-20),
+            LegL = X(-95),
+            ShinL = X(120),
+            LegR = X(-85),
+            ShinR = X(115),
+            ArmL = new Vector3(-70, 0, -15),
+            ArmR = new Vector3(-70, 0, 15),
+            ForearmL = X(-10),
+            ForearmR = X(-10),
+        };
+        return t < 0.5f
+            ? Pose.Lerp(Rising(t), tuck, Smooth(0.05f, 0.4f, t))
+            : Pose.Lerp(tuck, Running(0), Smooth(0.6f, 0.95f, t));
+    }, t => new Vector3(0, MotionRise * MathF.Sin(MathF.PI * t), MotionStride * t));
 }

@@ -1,4 +1,5 @@
 using Ledgerun.Engine.Animation;
+using Ledgerun.Game.runner;
 
 namespace Ledgerun.Game.scene;
 
@@ -48,7 +49,7 @@ public static class CharactersAnimator
         var finish = layer.AddState("Finish", CharacterClips.Finish());
         layer.AddState("Dance Tree", CharacterClips.Dances());
         layer.AddState("Cry", CharacterClips.Cries());
-        var motion = layer.AddState(MotionState, CharacterClips.Motion());
+        var motion = layer.AddState(MotionState, CharacterClips.Motion()).AddHook(new Pq_MotionAnimation());
         var pieces = new (string Flag, AnimatorState State)[]
         {
             ("OnZipline", layer.AddState("Zipline", CharacterClips.Zipline())),

@@ -20,8 +20,31 @@ public sealed record GameSceneContent
     /// <summary>The start-up cover that ends loading after three seconds; off for tests that start at once.</summary>
     public bool LoadingPanel { get; init; } = true;
 
-    /// <summary>The shipped content: every track file that loads, in track-number order.</summary>
-    public static GameSceneContent Load(string contentDir) => new() { Tracks = TrackLibrary.LoadAll(contentDir).Templates };
+    /// <summary>The advert service's key, unit and behaviour; off (no key) unless the build's settings are loaded.</summary>
+    public AdvertSettings Adverts { get; init; } = AdvertSettings.Off;
+
+    /// <summary>The store page and privacy policy addresses; none unless the build's settings are loaded.</summary>
+    public MainMenuLinks Links { get; init; } = MainMenuLinks.None;
+
+    /// <summary>The world-record table; empty means no track has a world record.</summary>
+    public Pq_WorldRecordData WorldRecords { get; init; } = new();
+
+    /// <summary>Themes, backdrop tile, arrows and shirts; when null they are read from the shipped theme folder.</summary>
+    public ThemeContent? Looks { get; init; }
+
+    /// <summary>The store's items; when null they are read from the shipped store folder.</summary>
+    public StoreCatalog? Store { get; init; }
+
+    /// <summary>The shipped content: every track file that loads, in track-number order, the world records, the looks and the build settings.</summary>
+    public static GameSceneContent Load(string contentDir) => new()
+    {
+        Tracks = TrackLibrary.LoadAll(contentDir).Templates,
+        WorldRecords = RecordsContent.LoadWorldRecords(contentDir),
+        Looks = ThemeContent.Load(Path.Combine(contentDir, ThemeContent.FolderName)),
+        Store = StoreCatalog.Load(contentDir),
+        Adverts = AdvertSettings.Load(contentDir),
+        Links = MainMenuLinks.Load(contentDir),
+    };
 }
 
 /// <summary>
@@ -36,13 +59,18 @@ public static partial class GameScene
         if (content.Roster.Count is < 1 or > 5)
             throw new ArgumentException($"The roster holds {content.Roster.Count} runners; a race needs 1 to 5, the player's first.", nameof(content));
 
+        var looks = content.Looks ?? ThemeContent.Load();
         var game = BuildManagers(scene);
         foreach (var runner in content.Roster)
             game.players.Add(scene.Instantiate(RunnerTemplate.Create(runner)).GetComponent<Controller>()!);
         game.levels.AddRange(content.Tracks);
-        BuildCamera(scene, game.players[0]);
+        game.worldRecord = content.WorldRecords;
+        var camera = BuildCamera(scene, game.players[0]);
+        ApplyLooks(game, looks, camera);
         game.lightSource = BuildLight(scene);
-        BuildScreens(scene, game, content.LoadingPanel);
+        BuildScreens(scene, game, content);
+        AdvertScreen.Build(scene, content.Adverts, game.GetComponent<RewardedAdController>());
+        if (UiManagerNew.Instance is { } ui) content.Links.Apply(ui, game);
         return game;
     }
 
@@ -51,7 +79,6 @@ public static partial class GameScene
         var managers = scene.CreateObject("Managers");
         var game = managers.AddComponent<GameManager>();
         managers.AddComponent<Pq_BasicCoroutineHandler>();
-        managers.AddComponent<Pq_StoreManager>();
         var coins = scene.CreateObject("Coins", managers.Transform, active: false);
         TrackCoins.Equip(coins.AddComponent<Pq_CoinManager>());
         coins.SetActive(true);
@@ -77,16 +104,18 @@ public static partial class GameScene
         return game;
     }
 
-    private static void BuildCamera(Scene scene, Controller player)
+    private static Camera BuildCamera(Scene scene, Controller player)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<Camera>().FieldOfView = 40;
-        camera.Transform.EulerAngles = new Vector3(12, 0, 0);
+        var view = camera.AddComponent<Camera>();
+        view.FieldOfView = 40;
         var follower = camera.AddComponent<Pq_CameraFollower>();
         follower.player = player;
-        follower.height = 4;
-        follower.zDistance = RemoteConfigController.CameraDistance;
+        follower.UseTunedValues();
+        // Until the first race places it, the camera already stands where it will follow from.
+        camera.Transform.Position = player.Transform.Position + new Vector3(0, follower.height, -follower.zDistance);
+        return view;
     }
 
     private static Light BuildLight(Scene scene)

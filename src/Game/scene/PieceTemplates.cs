@@ -29,6 +29,12 @@ public static class PieceTemplates
         Add(Ladder(towardsRight: false, name: "LadderLeft"));
         Add(Zipline());
         Add(Zipline(length: -14, name: "ZiplineLeft"));
+        foreach (var template in PiecesMore.Templates()) Add(template);
+        foreach (var template in PiecesDressing.Templates()) Add(template);
+        Add(Swing());
+        Add(Swing(towardsRight: false, name: "SwingLeft"));
+        Add(Rope());
+        Add(Rope(towardsRight: false, name: "RopeLeft"));
     }
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;
@@ -60,6 +66,14 @@ public static class PieceTemplates
     /// <summary>A zipline from the root to a point <paramref name="length"/> along (negative: to the left) and <paramref name="drop"/> lower.</summary>
     public static Template Zipline(float length = 14, float drop = 3, string name = "Zipline") =>
         new(name, root => PiecesLines.Zipline(root, length, drop));
+
+    /// <summary>A swing whose pivot is the root, its bar <paramref name="length"/> below, left towards the given side.</summary>
+    public static Template Swing(float length = 2.4f, bool towardsRight = true, string name = "Swing") =>
+        new(name, root => PiecesSwing.Swing(root, length, towardsRight));
+
+    /// <summary>A rope hanging <paramref name="length"/> from one unit below its anchor, the root, left towards the given side.</summary>
+    public static Template Rope(float length = 5, bool towardsRight = true, string name = "Rope") =>
+        new(name, root => PiecesSwing.Rope(root, length, towardsRight));
 
     private static void Add(Template template) => ByName.Add(template.Name, template);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Animation;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
@@ -21,6 +22,8 @@ public sealed record RunnerSettings
     public float JumpPower { get; init; } = 12;
     public float DoubleJumpPower { get; init; } = 0.8f;
     public float ZOffset { get; init; }
+    /// <summary>Height of the name over the runner's centre; runners of one race differ so a pack's names stack.</summary>
+    public float NameHeight { get; init; } = 1.75f;
     public float CapsuleHeight { get; init; } = 2;
     public float CapsuleRadius { get; init; } = 0.5f;
 }
@@ -69,7 +72,16 @@ public static class RunnerTemplate
         root.AddComponent<Pq_LadderControl>();
         root.AddComponent<Pq_ZiplineControl>();
         root.AddComponent<Pq_PoleControl>();
-        root.AddComponent<Pq_SwingControl>();
+        var swing = root.AddComponent<Pq_SwingControl>();
+        swing.useNewAnimation = true;
+        swing.spinCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+        // Hands on the bar, the body drifting a little with the swing.
+        swing.swingLoopOffset = new Vector3(-0.16f, -1.1f, 0);
+        swing.moveOffset = new Vector3(0.3f, -0.1f, 0);
+        // The spin ends 180 less the stop extreme round the bar; the spin offset turned back from the hanging
+        // offset by that much makes the spin end upright where the hang begins, on the swing pieces' extremes.
+        var spinEnd = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -(180 - PiecesSwing.SwingAmplitude) * MathF.PI / 180);
+        swing.swingSpinOffset = Vector3.Transform(swing.swingLoopOffset, spinEnd);
         root.AddComponent<Pq_RopeControl>();
         root.AddComponent<Pq_AirBootsControl>();
         if (s.Computer) root.AddComponent<Pq_AIPlayerNew>();
@@ -77,7 +89,7 @@ public static class RunnerTemplate
         for (var id = 0; id < CharactersModels.Count; id++)
             control.characters.Add(CharactersModels.Build(scene, root.Transform, id));
         control.dieFx = BuildKnockOutEffect(scene, root.Transform);
-        control.nameField = BuildNameLabel(scene, root.Transform, s.PlayerName);
+        control.nameField = BuildNameLabel(scene, root.Transform, s);
     }
 
     private static ParticleEffect BuildKnockOutEffect(Scene scene, Transform root)
@@ -100,11 +112,13 @@ public static class RunnerTemplate
         return burst;
     }
 
-    private static TextLabel3D BuildNameLabel(Scene scene, Transform root, string text)
+    private static TextLabel3D BuildNameLabel(Scene scene, Transform root, RunnerSettings s)
     {
-        var label = scene.CreateObject("NameField", root).AddComponent<TextLabel3D>();
-        label.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
-        label.Text = text;
+        // Shown once the runner is picked for a race.
+        var label = scene.CreateObject("NameField", root, active: false).AddComponent<TextLabel3D>();
+        // Over the model, which runs at the runner's own depth.
+        label.Transform.LocalPosition = new Vector3(0, s.NameHeight, s.ZOffset);
+        label.Text = s.PlayerName;
         label.FontSize = 20;
         return label;
     }

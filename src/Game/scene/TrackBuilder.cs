@@ -4,6 +4,7 @@ using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.obstacles;
 using Ledgerun.Game.race;
+using Ledgerun.Game.runner;
 
 namespace Ledgerun.Game.scene;
 
@@ -115,9 +116,9 @@ public sealed class TrackBuilder
         private void Hint(SceneObject o, TrackNode node)
         {
             var hint = node.Hint!;
-            if (node.Layer is { } layer && layer != TrackReader.HintLayer)
-                problems.Error(node.Path + ".layer", $"a hint is always on layer {TrackReader.HintLayer}; leave the layer out");
-            o.Layer = TrackReader.HintLayer;
+            if (node.Layer is { } layer && layer != GameLayers.Hint)
+                problems.Error(node.Path + ".layer", $"a hint is always on layer {GameLayers.Hint}; leave the layer out");
+            o.Layer = GameLayers.Hint;
             var box = o.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = hint.Size;
@@ -180,8 +181,8 @@ public sealed class TrackBuilder
             OnCorridor("startPosition", level.startPosition);
             OnCorridor("finishPosition", level.finishPosition);
             foreach (var info in root.GetComponentsInChildren<Pq_TriggerInfo>(includeInactive: true))
-                if (info.SceneObject.Layer != TrackReader.HintLayer)
-                    problems.Warning(PathOf(info.SceneObject), $"has hint data but is on layer {info.SceneObject.Layer}; computer runners only read hints on layer {TrackReader.HintLayer}");
+                if (info.SceneObject.Layer != GameLayers.Hint)
+                    problems.Warning(PathOf(info.SceneObject), $"has hint data but is on layer {info.SceneObject.Layer}; computer runners only read hints on layer {GameLayers.Hint}");
             foreach (var path in root.GetComponentsInChildren<Pq_CoinPath>(includeInactive: true))
             {
                 if (!(path.coinDisance > 0))

@@ -3,6 +3,7 @@ using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Splines;
+using Ledgerun.Game.common;
 using Ledgerun.Game.obstacles;
 using Ledgerun.Game.race;
 
@@ -43,6 +44,16 @@ public static class TrackComponents
         ["PolePlatform"] = o => o.AddComponent<PolePlatform>(),
         ["Rope"] = o => o.AddComponent<Rope>(),
         ["Swing"] = o => o.AddComponent<Swing>(),
+        ["SpriteRenderer"] = o => o.AddComponent<SpriteRenderer>(),
+        ["Rotate"] = o => o.AddComponent<Rotate>(),
+        ["Pq_ItemRotation"] = o => o.AddComponent<Pq_ItemRotation>(),
+        ["Pq_ScrollTexture"] = o => o.AddComponent<Pq_ScrollTexture>(),
+        ["Pq_AnimTest"] = o => o.AddComponent<Pq_AnimTest>(),
+        ["Pq_AutoDestroyParticleSystem"] = o => o.AddComponent<Pq_AutoDestroyParticleSystem>(),
+        ["ReCalcCubeTexture"] = o => o.AddComponent<ReCalcCubeTexture>(),
+        ["Pq_DirectionArrow"] = o => o.AddComponent<Pq_DirectionArrow>(),
+        ["Pq_DirectionArrowManager"] = o => o.AddComponent<Pq_DirectionArrowManager>(),
+        ["Pq_MovingPlatform"] = o => o.AddComponent<Pq_MovingPlatform>(),
     };
 
     public static IEnumerable<string> Names => _types.Keys;

@@ -11,8 +11,6 @@ namespace Ledgerun.Game.scene;
 /// </summary>
 public sealed class TrackReader
 {
-    public const int HintLayer = 11;
-
     private static readonly string[] TopKeys =
         ["name", "startDirection", "startPosition", "finishPosition", "navigation", "objects", "props", "normalGoldPath", "bonusGoldPath"];
     private static readonly string[] NodeKeys =

@@ -111,6 +111,7 @@ public static class TrackValues
             return Ok(new Material { Color = tint }, out value);
         if (IsReferenceType(type)) return TryReference(type, e, resolve, out value, out problem);
         if (ListElementType(type) is { } element) return TryList(type, element, e, resolve, out value, out problem);
+        if (IsRecordType(type) && e.ValueKind == JsonValueKind.Object) return TryRecord(type, e, resolve, out value, out problem);
 
         problem = IsSupported(type)
             ? $"takes {Describe(type)}, found {TrackReader.Describe(e)}"
@@ -181,6 +182,21 @@ public static class TrackValues
         return Ok(array, out value);
     }
 
+    // A fresh record with its own defaults, then the fields the track gives.
+    private static bool TryRecord(Type type, JsonElement e, Resolver resolve, out object? value, out string? problem)
+    {
+        value = Activator.CreateInstance(type);
+        foreach (var member in e.EnumerateObject())
+        {
+            if (TrySet(value!, member.Name, member.Value, resolve, out var inner)) continue;
+            value = null;
+            problem = $".{member.Name}: {inner}";
+            return false;
+        }
+        problem = null;
+        return true;
+    }
+
     private static bool TryColor(JsonElement e, out Color color)
     {
         color = default;
@@ -211,6 +227,11 @@ public static class TrackValues
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) ||
         (type.IsInterface && ListElementType(type) == null);
 
+    // Plain field records of the game's own components, such as a moving platform's movement.
+    private static bool IsRecordType(Type type) =>
+        type.IsClass && !type.IsAbstract && type.Assembly == typeof(TrackValues).Assembly &&
+        !typeof(Component).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) != null;
+
     private static Type? ListElementType(Type type)
     {
         if (type.IsArray) return type.GetElementType();
@@ -225,7 +246,7 @@ public static class TrackValues
     private static bool IsSupported(Type type) =>
         type == typeof(bool) || type == typeof(int) || type == typeof(float) || type == typeof(double) || type == typeof(string) ||
         type.IsEnum || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Quaternion) || type == typeof(Color) ||
-        type == typeof(Mesh) || type == typeof(Material) ||
+        type == typeof(Mesh) || type == typeof(Material) || IsRecordType(type) ||
         IsReferenceType(type) || ListElementType(type) is { } element && IsSupported(element);
 
     private static string Describe(Type type) => type switch
@@ -242,6 +263,7 @@ public static class TrackValues
         _ when type == typeof(Mesh) => "a built-in shape: " + string.Join(", ", Enum.GetNames<PrimitiveType>()),
         _ when type == typeof(Material) => "a shared material such as \"$ground\", or a colour for a plain material",
         _ when IsReferenceType(type) => "a track object as \"@id\"",
+        _ when IsRecordType(type) => "an object { \"field\": value } of its fields",
         _ => type.Name,
     };
 

@@ -1,35 +1,66 @@
+using System.Globalization;
+using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
+using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
 
 namespace Ledgerun.Game.screens;
 
-/// <summary>One row of the race standings list. Smallest form until the race display lands: it keeps what it was told.</summary>
+/// <summary>One row of the live standings: position and name, the player's outline, last-place and knocked-out marks.</summary>
 public class Pq_RankItem : Component
 {
-    public int rank;
-    public Controller? player;
-    public bool isLastLive;
-    public bool isFinished;
-    public bool isEliminated;
+    public Text? playerName;
+    public SceneObject? lastPlayerImage;
+    public SceneObject? eliminatedRed;
+    public SceneObject? outlineGo;
+    private bool _isEliminated;
+    public bool discardUpdate;
+    public int lastPlayerID = -1;
+
+    public bool IsEliminated => _isEliminated;
+
+    protected override void OnCreate()
+    {
+        // Names are the players' own text: shown exactly as typed.
+        if (playerName != null) playerName.RichText = false;
+        ResetItem();
+    }
 
     public virtual void ResetItem()
     {
-        rank = 0;
-        player = null;
-        isLastLive = false;
-        isFinished = false;
-        isEliminated = false;
+        eliminatedRed?.SetActive(false);
+        outlineGo?.SetActive(false);
+        lastPlayerImage?.SetActive(false);
+        _isEliminated = false;
+        discardUpdate = false;
+        lastPlayerID = -1;
     }
 
-    public virtual void SetPlayer(int rank, Controller player, bool isLastLive)
+    public virtual void SetPlayer(int index, Controller player, bool isLastPlayer)
     {
-        if (isFinished) return;
-        this.rank = rank;
-        this.player = player;
-        this.isLastLive = isLastLive;
+        if (_isEliminated || discardUpdate) return;
+        if (lastPlayerID == player.playerID) return;
+        lastPlayerID = player.playerID;
+        if (playerName != null)
+        {
+            playerName.Value = index.ToString(CultureInfo.InvariantCulture) + ". " + player.playerName;
+            playerName.Color = player.isAIPlayer ? Color.White : Color.Black;
+        }
+        outlineGo?.SetActive(!player.isAIPlayer);
+        if (GameManager.Instance?.gameMode == GameManager.GameMode.battleRoyale) lastPlayerImage?.SetActive(isLastPlayer);
     }
 
-    public virtual void PlayerFinished(int rank, string playerName) => isFinished = true;
+    public virtual void EliminatePlayer()
+    {
+        eliminatedRed?.SetActive(true);
+        lastPlayerImage?.SetActive(false);
+        _isEliminated = true;
+    }
 
-    public virtual void EliminatePlayer() => isEliminated = true;
+    public virtual void PlayerFinished(int rank, string name)
+    {
+        discardUpdate = true;
+        if (playerName != null) playerName.Value = rank.ToString(CultureInfo.InvariantCulture) + ". " + name;
+    }
 }

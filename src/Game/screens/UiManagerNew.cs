@@ -1,8 +1,10 @@
+using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.race;
+using Ledgerun.Game.screens;
 
-namespace Ledgerun.Game.screens;
+namespace GameUI;
 
 /// <summary>The screen switcher: shows one of the five screens and answers the race events.</summary>
 public class UiManagerNew : Component
@@ -11,6 +13,7 @@ public class UiManagerNew : Component
 
     public static UiManagerNew? Instance { get; private set; }
 
+    public Camera? uiCamera;
     public MainMenuUi? mainMenuUi;
     public Pq_FinishUi? finishUi;
     public Pq_SearchUi? searchUi;
@@ -20,6 +23,12 @@ public class UiManagerNew : Component
     public Pq_BonusFinishUi? bonusFinishUi;
     public Pq_WorldRecordUi? worldRecordUi;
     public SceneObject? searchPlatform;
+
+    /// <summary>Build setting: the store's details page, ending in the query key <c>id=</c>; empty until a build sets it.</summary>
+    public string storePageUrl = "";
+
+    /// <summary>Build setting: the identifier the store knows the game by.</summary>
+    public string applicationIdentifier = "net.ledgerun.game";
 
     private readonly List<Pq_UiPanelBase?> _uiPanels = new();
 
@@ -51,6 +60,7 @@ public class UiManagerNew : Component
         GameManager.StartSearchingEvent -= OnStartSearching;
     }
 
+    /// <summary>Every screen hears every switch, so each one refreshes or hides itself.</summary>
     public void ShowPanel(UiPanelType type)
     {
         for (var i = 0; i < _uiPanels.Count; i++) _uiPanels[i]?.Show(i == (int)type);
@@ -59,12 +69,15 @@ public class UiManagerNew : Component
 
     public void ShowRateUsPanel() => rateusPanel?.SetActive(true);
 
+    /// <summary>Opens the game's store page; the identifier is escaped so it stays one query value.</summary>
+    public void GoToStorePage() => WebPage.Open(storePageUrl + Uri.EscapeDataString(applicationIdentifier));
+
     public void OnStartSearching()
     {
         ShowPanel(UiPanelType.Search);
         searchUi?.StartForSearching(() =>
         {
-            GameManager.Instance!.StartGame();
+            GameManager.Instance?.StartGame();
             ShowPanel(UiPanelType.GamePlay);
         });
     }
@@ -73,7 +86,8 @@ public class UiManagerNew : Component
 
     public void OnGameFinished(GameManager.GameMode gameMode, int rank)
     {
-        var game = GameManager.Instance!;
+        var game = GameManager.Instance;
+        if (game == null) return;
         if (game.isBonusMode)
         {
             ShowPanel(UiPanelType.Empty);

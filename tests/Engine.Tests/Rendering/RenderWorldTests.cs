@@ -66,4 +66,29 @@ public class RenderWorldTests
         Assert.NotNull(RenderWorld.Of(a.Scene).Sun);
         Assert.Null(RenderWorld.Of(b.Scene).Sun);
     }
+
+    [Theory]
+    [InlineData(new[] { 1f, 3f, 2f }, new[] { 1, 2, 0 })]
+    [InlineData(new[] { 2f, 2f, 1f, 2f }, new[] { 0, 1, 3, 2 })]
+    [InlineData(new[] { -4f, 4f }, new[] { 1, 0 })]
+    [InlineData(new float[0], new int[0])]
+    public void Labels_come_farthest_from_the_eye_first_and_ties_keep_their_order(float[] depths, int[] expected)
+    {
+        var host = new HeadlessHost();
+        var world = RenderWorld.Of(host.Scene);
+        var labels = depths.Select((z, i) =>
+        {
+            var label = host.Scene.CreateObject($"label{i}").AddComponent<TextLabel3D>();
+            label.Transform.Position = new System.Numerics.Vector3(i, 0, z);
+            label.Offset = new System.Numerics.Vector3(-i, 1, 0);
+            return label;
+        }).ToList();
+        var hidden = host.Scene.CreateObject("hidden").AddComponent<TextLabel3D>();
+        hidden.Enabled = false;
+        var ordered = new List<TextLabel3D> { hidden };
+
+        world.LabelsBackToFront(new System.Numerics.Vector3(0, 1, -10), ordered);
+
+        Assert.Equal(expected.Select(i => labels[i]), ordered);
+    }
 }

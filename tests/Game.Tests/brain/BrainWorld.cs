@@ -31,7 +31,7 @@ public sealed class BrainWorld
     public float Now => Scene.Time.TimeSinceSceneLoad;
 
     /// <summary>A hint object on the given layer, with hint data when flags are given.</summary>
-    public SceneObject Hint(Action<Pq_TriggerInfo>? flags = null, int layer = Pq_AIPlayerNew.HintLayer, string name = "Hint")
+    public SceneObject Hint(Action<Pq_TriggerInfo>? flags = null, int layer = GameLayers.Hint, string name = "Hint")
     {
         var hint = Scene.CreateObject(name);
         hint.Layer = layer;

@@ -9,7 +9,8 @@ namespace Ledgerun.Game.Tests.obstacles;
 
 public class PieceTemplateTests
 {
-    public static TheoryData<string> Names => new(PieceTemplates.Names);
+    // Dressing props carry no piece rules; their own tests cover them.
+    public static TheoryData<string> Names => new(PieceTemplates.Names.Except(PiecesDressing.PropNames));
 
     [Theory]
     [MemberData(nameof(Names))]
@@ -23,6 +24,13 @@ public class PieceTemplateTests
         Assert.NotEmpty(colliders);
         foreach (var c in colliders)
         {
+            // Root-motion markers are plain tagged volumes; an end marker is seen by queries only.
+            if (c.SceneObject.CompareTag(Pq_RootMotionManager.MarkerTag))
+            {
+                Assert.True(c.IsTrigger);
+                Assert.Contains(c.SceneObject.Layer, new[] { GameLayers.Trigger, GameLayers.QueryOnly });
+                continue;
+            }
             Assert.Equal(c.IsTrigger ? GameLayers.Trigger : GameLayers.Ground, c.SceneObject.Layer);
             // Contacts are looked up on the collider's own object, so each volume carries what it stands for.
             Assert.Contains(c.SceneObject.Components, k => k.GetType().Namespace == typeof(PlatformBase).Namespace);

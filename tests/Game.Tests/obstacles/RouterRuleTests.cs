@@ -77,7 +77,7 @@ public class RouterRuleTests
     public static TheoryData<string, string[], bool, Action<Controller>, string> EnterCases => new()
     {
         { "not racing: only the root-motion marker acts", ["marker", "finish", "coin", "teleport", "speed"], false, r => r.isGamePlaying = false, "root motion" },
-        { "the root-motion marker passes the contact on", ["marker", "speed"], false, Moving(Right), "root motion + speed" },
+        { "a start marker takes the runner out of the race, so nothing further acts", ["marker", "speed"], false, Moving(Right), "root motion" },
         { "along the finish direction a lap counts and the coin stays", ["finish", "coin"], false, Moving(Right), "lap" },
         { "barely along the finish direction still counts", ["finish", "teleport"], false, Moving(new Vector3(0.001f, 1, 0)), "lap" },
         { "against the finish direction the player takes the coin", ["finish", "coin"], false, Moving(Left), "coin" },

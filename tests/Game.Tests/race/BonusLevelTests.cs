@@ -91,7 +91,7 @@ public class BonusLevelTests
         Assert.Equal(40, store.GetInt("CurrentAILevel"));
         var result = UiManagerNew.Instance!.bonusFinishUi!;
         Assert.True(result.SceneObject.ActiveSelf);
-        Assert.Equal(6, result.goldCount);
+        Assert.Equal("6", result.goldCount!.Value);
         Assert.False(UiManagerNew.Instance.finishUi!.IsShown);
         Assert.False(UiManagerNew.Instance.gamePlayUi!.IsShown);
     }
@@ -117,8 +117,8 @@ public class BonusLevelTests
 
         t.Game.ExitOnBonus();
         Assert.False(t.Game.restartBonusLevel);
-        Assert.True(t.Game.showMapPopup);
-        Assert.True(UiManagerNew.Instance.mainMenuUi!.IsShown);
+        Assert.True(UiManagerNew.Instance.mainMenuUi!.popupPanel!.ActiveSelf);
+        Assert.True(UiManagerNew.Instance.mainMenuUi.IsShown);
         Assert.False(t.Game.ShouldGoBonusMode());
     }
 

@@ -30,8 +30,10 @@ public class EliminationFinishTests
     {
         var t = TestGame.Start(settings: () => RemoteConfigController.ClassicModeOn = false, random: new ScriptedRandom { Highest = true });
         t.StartRaceAndRunToGo();
+        // The result screen fills the board too; only the finish rules' calls are counted here.
+        Probes.InstallFinishScreen(t);
         var race = new Race { T = t, Board = Probes.InstallLeaderboard(t) };
-        GameManager.GameFinishedEvent += (m, r) => race.Finishes.Add(new Finish(m, r, Pq_MapRecordManager.Instance.isTimerRunning, t.Game.levelComplated));
+        GameManager.GameFinishedEvent += (m, r) => race.Finishes.Add(new Finish(m, r, Pq_MapRecordManager.Instance.timerActive, t.Game.levelComplated));
         return race;
     }
 
@@ -107,7 +109,7 @@ public class EliminationFinishTests
         r.Laps("012");
         r.Laps("12");
         Assert.Equal(new Finish(GameManager.GameMode.battleRoyale, 3, true, false), Assert.Single(r.Finishes));
-        Assert.False(Pq_MapRecordManager.Instance.isTimerRunning);
+        Assert.False(Pq_MapRecordManager.Instance.timerActive);
         Assert.True(r.T.Log.Contains(LogLevel.Info, "battleRoyale 3"));
         Assert.Empty(r.Board.Calls);
 

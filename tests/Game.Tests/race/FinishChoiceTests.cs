@@ -31,7 +31,9 @@ public class FinishChoiceTests
         var t = InSeason(season, rateUsShown, () => RemoteConfigController.RandomMap = randomMap);
         t.Game.SetUserActionOnFinish(UserActionOnFinish.CompleteSeason);
 
-        Assert.Equal(popup, t.Game.showMapPopup);
+        // The menu shown by the choice takes the flag and opens its popup.
+        Assert.Equal(popup, UiManagerNew.Instance!.mainMenuUi!.popupPanel!.ActiveSelf);
+        Assert.False(t.Game.showMapPopup);
         Assert.True(t.Log.Contains(LogLevel.Info, line));
         Assert.Equal(rateUs, UiManagerNew.Instance!.rateusPanel!.ActiveSelf);
         Assert.Equal(rateUs || rateUsShown == 1 ? 1 : 0, t.StoredInt("RateUsShown"));

@@ -16,7 +16,9 @@ public class FixedLapFinishTests
         t.StartRaceAndRunToGo();
         var finishes = new List<Finish>();
         GameManager.GameFinishedEvent += (m, r) => finishes.Add(new Finish(m, r, t.Scene.Time.FrameCount, t.Player.isGamePlaying,
-            Pq_MapRecordManager.Instance.isTimerRunning));
+            Pq_MapRecordManager.Instance.timerActive));
+        // The result screen fills the board too; only the finish rules' calls are counted here.
+        Probes.InstallFinishScreen(t);
         return (t, finishes, Probes.InstallLeaderboard(t));
     }
 
@@ -57,7 +59,7 @@ public class FixedLapFinishTests
             // Grounded at the line: the result comes within the lap, before the runner stands down and the timer stops.
             Assert.Equal(new Finish(GameManager.GameMode.fixedLap, rank, t.Scene.Time.FrameCount, true, true), Assert.Single(finishes));
             Assert.False(t.Player.isGamePlaying);
-            Assert.False(Pq_MapRecordManager.Instance.isTimerRunning);
+            Assert.False(Pq_MapRecordManager.Instance.timerActive);
         }
         t.Step(64 * 3);
         Assert.Single(finishes);

@@ -13,6 +13,9 @@ public sealed class TestGame
 {
     public const float FrameTime = 1f / 64f;
 
+    // Read once: every game dresses from the same shipped looks, and nothing in a game writes into them.
+    private static readonly Lazy<ThemeContent> ShippedLooks = new(() => ThemeContent.Load());
+
     private TestGame(HeadlessHost host, GameManager game, IKeyValueStore store, CapturingLogSink log)
     {
         Host = host;
@@ -48,6 +51,7 @@ public sealed class TestGame
             Tracks = tracks ?? RaceTracks.Loops(15),
             Roster = roster ?? GameSceneRoster.Default,
             LoadingPanel = loadingPanel,
+            Looks = ShippedLooks.Value,
         });
         host.Step();
         if (load) game.LoadingFinished();

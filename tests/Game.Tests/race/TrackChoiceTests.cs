@@ -8,12 +8,15 @@ public class TrackChoiceTests
 {
     private static readonly string AllFifteen = string.Concat(Enumerable.Range(0, 15).Select(i => "_" + i));
 
-    private static TestGame Choose(string completed, Action? settings = null, int gameCount = 0, IRandomSource? random = null)
+    private static TestGame Choose(string completed, Action? settings = null, int gameCount = 0, ScriptedRandom? random = null, int? draw = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetString("CompletedMapIDs", completed);
         store.SetInt("GameCount", gameCount);
         var t = TestGame.Start(store, settings, random);
+        // Scripted only now: the computers have already drawn their looks at start-up.
+        if (draw is { } d) random!.Ints(d);
+        random?.IntDraws.Clear();
         t.Game.StartSearching();
         return t;
     }
@@ -36,8 +39,8 @@ public class TrackChoiceTests
     [InlineData("15,14,13", 1, 13)]
     public void With_every_track_completed_an_entry_after_the_first_is_drawn(string order, int position, int expected)
     {
-        var random = new ScriptedRandom().Ints(position);
-        var t = Choose(AllFifteen, () => RemoteConfigController.MapIDList = order, random: random);
+        var random = new ScriptedRandom();
+        var t = Choose(AllFifteen, () => RemoteConfigController.MapIDList = order, random: random, draw: position);
         Assert.Equal((1, t.Game.mapList.Count), random.IntDraws[0]);
         Assert.Equal(expected, t.Game.currentMapIndex);
     }
@@ -82,8 +85,8 @@ public class TrackChoiceTests
     [InlineData(3, 9, 9)]
     public void Random_tracks_start_on_the_first_one_until_a_race_was_counted(int gameCount, int draw, int expected)
     {
-        var random = new ScriptedRandom().Ints(draw);
-        var t = Choose("_0", () => RemoteConfigController.RandomMap = true, gameCount, random);
+        var random = new ScriptedRandom();
+        var t = Choose("_0", () => RemoteConfigController.RandomMap = true, gameCount, random, draw);
         Assert.Equal(expected, t.Game.currentMapIndex);
         Assert.Equal(expected, t.StoredInt("LastBonusLevelID", -1));
         if (gameCount > 0) Assert.Equal((0, 15), random.IntDraws[0]);

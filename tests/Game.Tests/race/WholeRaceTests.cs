@@ -26,6 +26,8 @@ public class WholeRaceTests
         var store = new MemoryKeyValueStore();
         var t = TestGame.Start(store, () => RemoteConfigController.InGameGold = true,
             tracks: GameSceneContent.Load(TrackLibrary.DefaultContentDir).Tracks, roster: Roster, load: false, loadingPanel: true);
+        // The shipped track with its shipped record: the screens that show a percentile find its entry.
+        t.Game.worldRecord = RecordsContent.LoadWorldRecords(TrackLibrary.DefaultContentDir);
         var events = new List<(string What, int Frame)>();
         void Note(string what) => events.Add((what, t.Scene.Time.FrameCount));
         GameManager.LoadingFinishedEvent += () => Note("loaded");
@@ -44,7 +46,7 @@ public class WholeRaceTests
         t.RunUntil(() => t.Player.isGamePlaying, 64 * 10, "the start signal");
         t.RunUntil(() => t.Player.currentLapCount == 1 && t.Scene.Time.FrameCount % 64 == 0, 64 * 30, "the player's first lap");
         Assert.Equal([1, 2, 3, 4, 5], t.Game.players.Select(p => p.playerRank));
-        Assert.True(Pq_RankingManager.Instance!.rankItems[0].player == t.Player);
+        Assert.Equal("1. " + t.Player.playerName, Pq_RankingManager.Instance!.rankItems[0].playerName!.Value);
         t.RunUntil(() => events.Any(e => e.What.StartsWith("finished")), 64 * 30, "the player's result");
         t.RunUntil(() => t.Game.finishedPlayers.Count == 4, 64 * 20, "the computers' finish");
 

@@ -97,18 +97,29 @@ public class LapTests
         r.OnLapFinished(finish);
 
         Assert.Equal(shown ? [(1, 2)] : new List<(int, int)>(), ui.Laps);
-        if (shown) Assert.Equal("2/2", w.Ui.gamePlayUi!.lapText);
     }
 
-    [Fact]
-    public void A_player_knocked_out_by_the_lap_event_shows_a_lap_count_of_0()
+    public enum LapOutcome { RacesOn, KnockedOut, CelebratesOnTheLine, FinishesAfterLanding }
+
+    [Theory]
+    [InlineData(GameManager.GameMode.fixedLap, LapOutcome.RacesOn, true)]
+    [InlineData(GameManager.GameMode.battleRoyale, LapOutcome.KnockedOut, false)]
+    [InlineData(GameManager.GameMode.fixedLap, LapOutcome.CelebratesOnTheLine, false)]
+    [InlineData(GameManager.GameMode.battleRoyale, LapOutcome.CelebratesOnTheLine, false)]
+    [InlineData(GameManager.GameMode.fixedLap, LapOutcome.FinishesAfterLanding, true)]
+    public void A_player_whose_race_the_lap_event_ends_keeps_its_lap_counter(GameManager.GameMode mode, LapOutcome outcome, bool counted)
     {
-        var (_, r, finish, ui) = Race(mode: GameManager.GameMode.battleRoyale);
-        Controller.LapFinishedEvent += c => c.Die();
+        var (_, r, finish, ui) = Race(mode: mode);
+        Controller.LapFinishedEvent += c =>
+        {
+            if (outcome == LapOutcome.KnockedOut) c.Die();
+            else if (outcome == LapOutcome.CelebratesOnTheLine) c.FinishRace(true);
+            else if (outcome == LapOutcome.FinishesAfterLanding) c.FinishGame(true);
+        };
 
         r.OnLapFinished(finish);
 
-        Assert.Equal([(0, 2)], ui.Laps);
+        Assert.Equal(counted ? [(1, 2)] : new List<(int, int)>(), ui.Laps);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Ledgerun.Engine.Navigation;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.race;
 using Ledgerun.Game.runner;
+using Ledgerun.Game.scene;
 using Ledgerun.Game.screens;
 
 namespace Ledgerun.Game.Tests.tracks;
@@ -67,6 +68,42 @@ public sealed class StandingsTests
         Assert.Equal((20f, 0), (rig.Entry(finished).distance, rig.Entry(finished).lapCount));
         Assert.Equal([0, 2, 1], rig.Order());
         Assert.Equal(2, finished.playerRank);
+    }
+
+    public static TheoryData<GameManager.GameMode, int[], int[]> Finishes => new()
+    {
+        // The winner was reset on the line before a pass saw its last lap.
+        { GameManager.GameMode.fixedLap, [0], [0, 3, 2, 1] },
+        // The first finisher overtook at the line: its place is its finish, not its last measurement.
+        { GameManager.GameMode.fixedLap, [2, 0], [2, 0, 3, 1] },
+        // Knocked-out runners of an elimination race are not finishers: they keep their last values.
+        { GameManager.GameMode.battleRoyale, [3], [2, 1, 0, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finishes))]
+    public void Fixed_lap_finishers_keep_their_finish_places_and_every_row_names_one_runner(GameManager.GameMode mode, int[] finishers, int[] rows)
+    {
+        var rig = new Rig(4);
+        rig.World.Game.gameMode = mode;
+        for (var i = 0; i < 4; i++) rig.Agent.Answers[i] = new Answer(Distance: 10 * (i + 1));
+        rig.Host.Step();
+
+        foreach (var i in finishers)
+        {
+            rig.Runners[i].isGamePlaying = false;
+            rig.World.Game.finishedPlayers.Add(rig.Runners[i]);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            if (finishers.Contains(i)) continue;
+            rig.Runners[i].currentLapCount = mode == GameManager.GameMode.fixedLap ? 1 : 0;
+            rig.Agent.Answers[i] = new Answer(Distance: 40 - 10 * i);
+        }
+        rig.Host.Step();
+
+        Assert.Equal(rows.Select((r, k) => $"{k + 1}. runner{r}"), rig.Rows.Take(4).Select(r => r.playerName!.Value));
+        Assert.Equal(rows.Select((_, k) => k + 1), rows.Select(r => rig.Runners[r].playerRank));
     }
 
     [Fact]
@@ -185,29 +222,32 @@ public sealed class StandingsTests
     {
         var rig = new Rig(0);
         rig.World.Game.activePlayerCount = runners;
-        rig.Rows[0].rank = 3;
+        rig.Rows[0].lastPlayerID = 3;
 
         rig.Ranking.ResetRanking();
 
         Assert.Equal(shown, rig.Rows.Select(r => r.SceneObject.ActiveSelf));
-        Assert.Equal(0, rig.Rows[0].rank);
+        Assert.Equal(-1, rig.Rows[0].lastPlayerID);
     }
 
     [Fact]
     public void The_rows_show_each_runner_at_its_position_and_mark_the_last_one_still_racing()
     {
         var rig = new Rig(3);
+        rig.World.Game.gameMode = GameManager.GameMode.battleRoyale;
         for (var i = 0; i < 3; i++) rig.Agent.Answers[i] = new Answer(Distance: 10 * (3 - i));
         rig.Host.Step();
 
-        Assert.Equal([rig.Runners[2], rig.Runners[1], rig.Runners[0], null, null], rig.Rows.Select(r => r.player));
-        Assert.Equal([false, false, true, false, false], rig.Rows.Select(r => r.isLastLive));
+        Assert.Equal([2, 1, 0, -1, -1], rig.Rows.Select(r => r.lastPlayerID));
+        Assert.Equal("1. runner2", rig.Rows[0].playerName!.Value);
+        Assert.Equal([false, false, true, false, false], rig.Rows.Select(r => r.lastPlayerImage!.ActiveSelf));
 
         rig.Runners[0].isGamePlaying = false;
         rig.Ranking.EliminatePlayer();
-        Assert.True(rig.Rows[2].isEliminated);
+        Assert.True(rig.Rows[2].IsEliminated);
         rig.Ranking.PlayerFinished(rig.Runners[1], 2);
-        Assert.True(rig.Rows[1] is { isFinished: true, isLastLive: true, rank: 2 });
+        Assert.True(rig.Rows[1].discardUpdate);
+        Assert.Equal("2. runner1", rig.Rows[1].playerName!.Value);
     }
 
     private sealed record Answer(float Distance = 0, bool OnMesh = true, bool Accepted = true, int PendingFrames = 0);
@@ -243,8 +283,6 @@ public sealed class StandingsTests
         }
     }
 
-    private sealed class RowProbe : Pq_RankItem;
-
     private sealed class RankingProbe : Pq_RankingManager
     {
         public int SetRankingCalls { get; private set; }
@@ -266,7 +304,7 @@ public sealed class StandingsTests
             var ui = scene.CreateObject("standings");
             Ranking = ui.AddComponent<RankingProbe>();
             for (var i = 0; i < Pq_RankingManager.RowCount; i++)
-                Rows.Add(scene.CreateObject("row" + i, ui.Transform).AddComponent<RowProbe>());
+                Rows.Add(ScreensStandings.Row(scene, ui.Transform, "row" + i));
             Ranking.rankItems.AddRange(Rows);
             for (var i = 0; i < runners; i++)
             {
@@ -274,6 +312,8 @@ public sealed class StandingsTests
                 o.Transform.Position = new Vector3(i, 0, 0);
                 var runner = o.AddComponent<Controller>();
                 runner.moveSpeed = 7;
+                runner.playerID = i;
+                runner.playerName = "runner" + i;
                 o.SetActive(true);
                 // Only the standings are under test: the runner takes no frame callbacks of its own.
                 runner.Enabled = false;
@@ -299,7 +339,7 @@ public sealed class StandingsTests
         public TestWorld World { get; }
         public HeadlessHost Host => World.Host;
         public List<Controller> Runners { get; } = new();
-        public List<RowProbe> Rows { get; } = new();
+        public List<Pq_RankItem> Rows { get; } = new();
         public ScriptedAgent Agent { get; }
         public NavMeshManager Manager { get; }
         public RankingProbe Ranking { get; }

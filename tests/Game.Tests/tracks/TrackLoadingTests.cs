@@ -6,6 +6,7 @@ using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Splines;
 using Ledgerun.Game.obstacles;
 using Ledgerun.Game.race;
+using Ledgerun.Game.runner;
 using Ledgerun.Game.scene;
 
 namespace Ledgerun.Game.Tests.tracks;
@@ -65,7 +66,7 @@ public sealed class TrackLoadingTests
         Assert.Equal(Vector3.UnitY, pad.jumpDirection);
         Assert.Equal(new Vector3(10, 0, 0), pad.Transform.Position);
 
-        var hints = root.GetComponentsInChildren<BoxCollider>().Where(b => b.SceneObject.Layer == TrackReader.HintLayer).ToList();
+        var hints = root.GetComponentsInChildren<BoxCollider>().Where(b => b.SceneObject.Layer == GameLayers.Hint).ToList();
         Assert.Equal(2, hints.Count);
         var info = hints[0].GetComponent<Pq_TriggerInfo>()!;
         Assert.True(info is { isDoubleJump: true, isBestWay: true, isOptional: false, isTrap: false });

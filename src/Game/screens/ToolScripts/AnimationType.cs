@@ -1,0 +1,8 @@
+namespace ToolScripts;
+
+public enum AnimationType
+{
+    Move = 0,
+    Rotate = 1,
+    Scale = 2,
+}
