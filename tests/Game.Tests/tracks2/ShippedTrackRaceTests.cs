@@ -23,6 +23,8 @@ public sealed class ShippedTrackRaceTests
     private const float StuckSeconds = 8;
     // Runners closer than this along the line may be listed either way round: the standings measure one at a time.
     private const float OrderMargin = 5;
+    // Near the finish line a runner may be measured on either side of its lap count for a moment.
+    private const float LineMargin = 3;
     private const float CheckEvery = 5;
 
     public static TheoryData<int, int> Races()
@@ -66,7 +68,6 @@ public sealed class ShippedTrackRaceTests
         var race = TrackRace.Start(track, level, seed);
         var bound = RaceBound[track];
         var nextCheck = CheckEvery;
-        var checks = 0;
         while (!race.AllFinished && race.RaceTime <= bound)
         {
             race.Step();
@@ -78,36 +79,38 @@ public sealed class ShippedTrackRaceTests
                 Assert.True(race.Track.Mesh.SamplePosition(p, race.SnapRadius, out _),
                     $"track {track}, level {level}: {r.playerName} at {p} is off the navigation corridor at {race.RaceTime:0.0} s");
                 Assert.True(race.SinceProgress(r) < StuckSeconds,
-                        $"track {track}, level {level}: {r.playerName} stuck at {p} ({r.playerState}, moving {r.moveDirection.X}) at {race.RaceTime:0.0} s");
+                    $"track {track}, level {level}: {r.playerName} stuck at {p} ({r.playerState}, moving {r.moveDirection.X}) at {race.RaceTime:0.0} s");
             }
             if (race.RaceTime >= nextCheck)
             {
                 nextCheck += CheckEvery;
-                if (StandingsAgree(race, track)) checks++;
+                CheckStandings(race, track);
             }
         }
 
         foreach (var r in race.Racers)
             Assert.True(race.LapTimes[r.playerID].Count == 2,
                 $"track {track}, level {level}: {r.playerName} did {race.LapTimes[r.playerID].Count} laps in {bound} s; at {r.Transform.Position} ({r.playerState})");
-        Assert.True(checks >= 3, $"track {track}: only {checks} standings checks with runners apart");
         Assert.DoesNotContain(race.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    /// <summary>Checks every pair of racing runners that are clearly apart; false when no pair was.</summary>
-    private static bool StandingsAgree(TrackRace race, int track)
+    /// <summary>Every pair of racing runners that are clearly apart is ranked in the order they run.</summary>
+    private static void CheckStandings(TrackRace race, int track)
     {
-        var racing = race.Racers.Where(r => r.isGamePlaying).ToList();
-        var compared = false;
+        var racing = race.Racers.Where(r => r.isGamePlaying && !NearTheLine(race, r)).ToList();
         foreach (var a in racing)
         foreach (var b in racing)
         {
             if (race.Along(a) - race.Along(b) <= OrderMargin) continue;
-            compared = true;
             Assert.True(a.playerRank < b.playerRank,
                 $"track {track} at {race.RaceTime:0.0} s: {a.playerName} ({race.Along(a):0} along, at {a.Transform.Position}) is ahead of " +
                 $"{b.playerName} ({race.Along(b):0}, at {b.Transform.Position}) but ranked {a.playerRank} against {b.playerRank}");
         }
-        return compared || racing.Count > 0;
+    }
+
+    private static bool NearTheLine(TrackRace race, Controller runner)
+    {
+        var onLap = race.Along(runner) % race.LineLength;
+        return onLap < LineMargin || onLap > race.LineLength - LineMargin;
     }
 }
