@@ -11,6 +11,9 @@ public class Pq_LadderControl : Component
     public float multiplier;
     public float offSet = 0.9f;
 
+    // A runner level with a vertical ladder line lands a rounding error above or below its point on the line.
+    private const float LevelTolerance = 1e-4f;
+
     protected override void OnCreate() => control = GetComponent<Controller>();
 
     public void StartLadder(Pq_LadderPlatform ladder)
@@ -20,7 +23,7 @@ public class Pq_LadderControl : Component
         var position = Transform.Position;
         var closest = ladder.GetClosestPoint(position);
         var away = position - closest;
-        if (away.Y > 0 || !PieceLine.FarEnough(away, offSet)) return;
+        if (away.Y > LevelTolerance || !PieceLine.FarEnough(away, offSet)) return;
 
         multiplier = ladder.ladderMultiplier;
         player.ResetVelocity();
