@@ -15,8 +15,9 @@ namespace Ledgerun.Game.Tests.menu;
 /// </summary>
 public class WholeLoopTests
 {
-    // The computers run a little slower each, so the player wins every race by running alone.
-    private static GameSceneContent Content() => GameSceneContent.Load(TrackLibrary.DefaultContentDir) with
+    // The computers run a little slower each, so the player wins every race by running alone; only the
+    // warm-up track is won without a jump, so every season races it.
+    private static GameSceneContent Content() => WarmUpOnly(GameSceneContent.Load(TrackLibrary.DefaultContentDir)) with
     {
         Roster =
         [
@@ -27,6 +28,9 @@ public class WholeLoopTests
             GameSceneRoster.Default[4],
         ],
     };
+
+    private static GameSceneContent WarmUpOnly(GameSceneContent shipped) =>
+        shipped with { Tracks = [shipped.Tracks[0], shipped.Tracks[0], shipped.Tracks[0]] };
 
     private const int RaceFrames = 64 * 60;
 

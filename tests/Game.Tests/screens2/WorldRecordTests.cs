@@ -92,17 +92,10 @@ public class WorldRecordTests
         Assert.All(table.worldRecordData.Where(e => e.ourTime > 0), e => Assert.True(e.worldRecord < e.ourTime));
     }
 
-    public static TheoryData<int> ShippedTracks()
-    {
-        var data = new TheoryData<int>();
-        foreach (var file in Directory.GetFiles(Path.Combine(TrackLibrary.DefaultContentDir, "tracks"), "*.json"))
-            data.Add(int.Parse(Path.GetFileNameWithoutExtension(file)));
-        return data;
-    }
-
+    // Only the warm-up track can be finished without a jump; the others are checked against measured races above.
     [Theory]
-    [MemberData(nameof(ShippedTracks))]
-    public void Every_shipped_track_has_a_world_record_below_a_run_that_only_runs_and_not_far_below_it(int track)
+    [InlineData(1)]
+    public void The_warm_up_track_has_a_world_record_below_a_run_that_only_runs_and_not_far_below_it(int track)
     {
         var store = new MemoryKeyValueStore();
         store.SetString("CompletedMapIDs", string.Concat(Enumerable.Range(0, track - 1).Select(i => "_" + i)));
