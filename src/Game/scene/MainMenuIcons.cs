@@ -47,8 +47,7 @@ public static class MainMenuIcons
     /// <summary>The drawn English title that replaces the season bar when a bonus level comes next.</summary>
     public static Sprite BonusTitle => _bonusTitle.Value;
 
-    private static SpritesLook Look(Color top, Color bottom, float outline = 7) =>
-        new(top, bottom) { OutlineWidth = outline, ShadowOffset = new Vector2(0, 5) };
+    private static SpritesLook Look(Color top, Color bottom, float outline = 7) => SpritesLook.Icon(top, bottom, outline);
 
     private static Vector2 V(float x, float y) => new(x, y);
 

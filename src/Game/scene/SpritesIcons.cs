@@ -45,8 +45,7 @@ public static class SpritesIcons
     public static Sprite LastPlace => _lastPlace.Value;
     public static Sprite Star => _star.Value;
 
-    private static SpritesLook Look(Color top, Color bottom, float outline = 7) =>
-        new(top, bottom) { OutlineWidth = outline, ShadowOffset = new Vector2(0, 5) };
+    private static SpritesLook Look(Color top, Color bottom, float outline = 7) => SpritesLook.Icon(top, bottom, outline);
 
     private static Vector2 V(float x, float y) => new(x, y);
 

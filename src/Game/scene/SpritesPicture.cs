@@ -6,6 +6,10 @@ namespace Ledgerun.Game.scene;
 /// <summary>How a field is painted: a fill from top to bottom colour, an outline round it and a shadow under it.</summary>
 public sealed record SpritesLook(Color Top, Color Bottom)
 {
+    /// <summary>The common icon look: a gradient fill, a dark outline and a drop shadow below.</summary>
+    public static SpritesLook Icon(Color top, Color bottom, float outline = 7) =>
+        new(top, bottom) { OutlineWidth = outline, ShadowOffset = new System.Numerics.Vector2(0, 5) };
+
     public Color Outline { get; init; } = new(0.07f, 0.09f, 0.2f);
     public float OutlineWidth { get; init; }
     public Color Shadow { get; init; } = new(0, 0, 0, 0.35f);
