@@ -5,12 +5,12 @@ using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
-using Ledgerun.Game.common;
-using Ledgerun.Game.obstacles;
-using Ledgerun.Game.race;
-using Ledgerun.Game.runner;
-using Ledgerun.Game.scene;
-using Ledgerun.Game.screens;
+using Ledgerun.Game.Composition;
+using Ledgerun.Game.Obstacles.Areas;
+using Ledgerun.Game.Race;
+using Ledgerun.Game.Race.Coins;
+using Ledgerun.Game.Race.Themes;
+using Ledgerun.Game.Race.Tracks;
 using GameUI;
 
 namespace Ledgerun.Bench;
