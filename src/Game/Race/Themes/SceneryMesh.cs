@@ -67,14 +67,18 @@ public sealed class SceneryMesh
         }
     }
 
-    /// <summary>The ground under a skyline: from <paramref name="floor"/> up to the profile, sampled every <paramref name="step"/>.</summary>
-    public void Ridge(float from, float to, float step, float floor, float z, Func<float, float> profile)
+    /// <summary>
+    /// The ground under a skyline: from <paramref name="floor"/> up to the profile, sampled about every
+    /// <paramref name="step"/> on a grid through 0 that divides <paramref name="period"/>, so it repeats exactly.
+    /// </summary>
+    public void Ridge(float from, float to, float step, float period, float floor, float z, Func<float, float> profile)
     {
-        var n = Math.Max(1, (int)MathF.Ceiling((to - from) / step));
-        for (var i = 0; i < n; i++)
+        step = period / MathF.Max(1, MathF.Round(period / step));
+        var first = (int)MathF.Floor(from / step);
+        var last = (int)MathF.Ceiling(to / step);
+        for (var i = first; i < last; i++)
         {
-            var x0 = from + (to - from) * i / n;
-            var x1 = from + (to - from) * (i + 1) / n;
+            float x0 = i * step, x1 = (i + 1) * step;
             float y0 = profile(x0), y1 = profile(x1);
             Triangle(new Vector2(x0, floor), new Vector2(x1, floor), new Vector2(x1, y1), z);
             Triangle(new Vector2(x0, floor), new Vector2(x1, y1), new Vector2(x0, y0), z);

@@ -73,17 +73,17 @@ public static class SceneryShapes
         switch (layer)
         {
             case 0:
-                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Floor, z, x => 0.12f + 0.1f * Wave(x, 2, 0.4f) + 0.06f * Wave(x, 5, 1.3f) + 0.025f * Wave(x, 11, 2.1f));
+                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Period, Floor, z, x => 0.12f + 0.1f * Wave(x, 2, 0.4f) + 0.06f * Wave(x, 5, 1.3f) + 0.025f * Wave(x, 11, 2.1f));
                 break;
             case 1:
                 Func<float, float> mid = x => -0.02f + 0.08f * Wave(x, 3, 2.2f) + 0.04f * Wave(x, 7, 0.5f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.04f, Floor, z, mid);
+                m.Ridge(-HalfSpan, HalfSpan, 0.04f, Period, Floor, z, mid);
                 foreach (var (x, a, b, _) in Features(9, 11))
                     if (a > 0.35f) RoundTree(m, x, mid(x) - 0.01f, 0.035f + 0.03f * b, z + d);
                 break;
             default:
                 Func<float, float> near = x => -0.2f + 0.05f * Wave(x, 4, 1.1f) + 0.02f * Wave(x, 9, 0.2f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.04f, Floor, z, near);
+                m.Ridge(-HalfSpan, HalfSpan, 0.04f, Period, Floor, z, near);
                 foreach (var (x, a, b, c) in Features(26, 12, 0.6f))
                     m.Disc(new Vector2(x, near(x) + 0.005f), 0.03f + 0.035f * a, z + d, null, 10, 0.8f + 0.3f * b);
                 foreach (var (x, a, b, _) in Features(7, 13))
@@ -104,7 +104,7 @@ public static class SceneryShapes
         {
             case 0:
                 // Flat-topped mesas standing on a low plain.
-                m.Ridge(-HalfSpan, HalfSpan, 0.08f, Floor, z, x => 0.02f + 0.02f * Wave(x, 3, 0.7f));
+                m.Ridge(-HalfSpan, HalfSpan, 0.08f, Period, Floor, z, x => 0.02f + 0.02f * Wave(x, 3, 0.7f));
                 foreach (var (x, a, b, _) in Features(4, 21, 0.5f))
                 {
                     var h = 0.12f + 0.22f * a;
@@ -115,11 +115,11 @@ public static class SceneryShapes
                 }
                 break;
             case 1:
-                m.Ridge(-HalfSpan, HalfSpan, 0.03f, Floor, z, x => -0.03f + 0.07f * Dune(x, 5, 0.2f) + 0.03f * Wave(x, 2, 1.9f));
+                m.Ridge(-HalfSpan, HalfSpan, 0.03f, Period, Floor, z, x => -0.03f + 0.07f * Dune(x, 5, 0.2f) + 0.03f * Wave(x, 2, 1.9f));
                 break;
             default:
                 Func<float, float> near = x => -0.2f + 0.05f * Dune(x, 7, 1.4f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.03f, Floor, z, near);
+                m.Ridge(-HalfSpan, HalfSpan, 0.03f, Period, Floor, z, near);
                 foreach (var (x, a, b, _) in Features(6, 22))
                     if (a > 0.3f) Cactus(m, x, near(x), 0.1f + 0.07f * b, z + d);
                 break;
@@ -153,7 +153,7 @@ public static class SceneryShapes
         }
         var (count, low, high, seed) = layer == 0 ? (7, 0.25f, 0.6f, 31) : (11, 0.08f, 0.28f, 32);
         var foot = layer == 0 ? 0.0f : -0.12f;
-        m.Ridge(-HalfSpan, HalfSpan, 0.1f, Floor, z, x => foot + 0.02f * Wave(x, 4, 0.3f));
+        m.Ridge(-HalfSpan, HalfSpan, 0.1f, Period, Floor, z, x => foot + 0.02f * Wave(x, 4, 0.3f));
         foreach (var (x, a, b, _) in Features(count, seed, 0.4f))
         {
             // Each peak a step nearer than the last, so its snow never lies over a neighbour's flank.
@@ -177,16 +177,16 @@ public static class SceneryShapes
         switch (layer)
         {
             case 0:
-                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Floor, z, x => 0.1f + 0.09f * Wave(x, 2, 2.4f) + 0.05f * Wave(x, 6, 0.9f));
+                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Period, Floor, z, x => 0.1f + 0.09f * Wave(x, 2, 2.4f) + 0.05f * Wave(x, 6, 0.9f));
                 break;
             case 1:
                 Func<float, float> mid = x => -0.04f + 0.06f * Wave(x, 3, 0.6f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Floor, z, mid);
+                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Period, Floor, z, mid);
                 foreach (var (x, a, _, _) in Features(30, 41, 0.7f)) Pine(m, x, mid(x), 0.1f + 0.1f * a, z + d);
                 break;
             default:
                 Func<float, float> near = x => -0.22f + 0.04f * Wave(x, 5, 1.7f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Floor, z, near);
+                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Period, Floor, z, near);
                 foreach (var (x, a, _, _) in Features(22, 42, 0.8f)) Pine(m, x, near(x), 0.12f + 0.12f * a, z + d);
                 break;
         }
