@@ -27,7 +27,7 @@ public static class LookShots
 
     public static int Run(string[] args)
     {
-        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--bonus]
+        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--bonus | --cost]
         var dir = Arg(args, "--out") ?? "shots";
         var wh = (Arg(args, "--size") ?? "1280x720").Split('x');
         var language = Arg(args, "--lang") ?? "en";
@@ -51,7 +51,8 @@ public static class LookShots
         Frames(host, 30);
         var size = $"{host.ScreenSize.X}x{host.ScreenSize.Y}";
         string Shot(string name) => Path.Combine(dir, $"{name}-{language}-{size}.png");
-        if (bonus) Bonus(host, game, Shot);
+        if (args.Contains("--cost")) Cost(host, game);
+        else if (bonus) Bonus(host, game, Shot);
         else Race(host, game, Shot);
         return 0;
     }
@@ -108,6 +109,40 @@ public static class LookShots
         follower.Transform.Position = finish.Transform.Position + new Vector3(-3, 1 + follower.height, -follower.zDistance);
         Frames(host, 2);
         Picture(host, shot("finish-gate"));
+    }
+
+    /// <summary>
+    /// What the scenery costs a race frame: blocks of frames with its layers shown and hidden in turn, on the
+    /// same race, so both halves share the machine's load. Prints the median frame time of each.
+    /// </summary>
+    private static void Cost(DesktopHost host, GameManager game)
+    {
+        var player = game.players[0];
+        game.StartSearching();
+        Until(host, () => player.isGamePlaying, 60 * 15);
+        var layers = Pq_ThemeManager.instance!.scenery!.layers;
+        var on = new List<double>();
+        var off = new List<double>();
+        var vertices = new int[2];
+        for (var block = 0; block < 24; block++)
+        {
+            var shown = block % 2 == 0;
+            foreach (var l in layers) l!.SceneObject.SetActive(shown);
+            Frames(host, 5);
+            var last = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (var i = 0; i < 40; i++)
+            {
+                host.RunFrame(Step);
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                (shown ? on : off).Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+            }
+            vertices[shown ? 0 : 1] = host.World.Stats.Vertices;
+        }
+        double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+        double P95(List<double> v) => v.Order().ElementAt(v.Count * 95 / 100);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scenery cost at {host.ScreenSize.X}x{host.ScreenSize.Y}: shown p50 {Median(on):0.00} ms p95 {P95(on):0.00} ms, hidden p50 {Median(off):0.00} ms p95 {P95(off):0.00} ms; {vertices[0]} against {vertices[1]} vertices"));
     }
 
     private static void Bonus(DesktopHost host, GameManager game, Func<string, string> shot)

@@ -39,7 +39,8 @@ public class BackdropScenery : Component
     public void Build(Camera camera)
     {
         view = camera;
-        for (var i = 0; i < layers.Length; i++)
+        // Nearest first: drawn in this order, the far layers' hidden parts fail the depth test early.
+        for (var i = layers.Length - 1; i >= 0; i--)
         {
             var o = Scene.CreateObject("Scenery " + i, camera.Transform);
             var renderer = o.AddComponent<MeshRenderer>();

@@ -19,8 +19,12 @@ public static class SceneryShapes
     /// <summary>The repeat width of every layer.</summary>
     public const float Period = 2.4f;
 
-    /// <summary>How far a layer reaches either side of the middle: the widest view plus one period.</summary>
-    public const float HalfSpan = 2.4f + Period;
+    /// <summary>Half the widest view, as width over height: a layer reaches this far left of the middle.</summary>
+    public const float HalfView = 2.4f;
+
+    /// <summary>A layer slides left by up to a period, so it reaches that much farther right.</summary>
+    public const float Left = -HalfView;
+    public const float Right = HalfView + Period;
 
     /// <summary>Where every layer's foot lies, below the bottom edge of any view.</summary>
     public const float Floor = -1.5f;
@@ -58,8 +62,8 @@ public static class SceneryShapes
     private static IEnumerable<(float X, float R1, float R2, float R3)> Features(int perPeriod, int seed, float jitter = 0.3f)
     {
         var step = Period / perPeriod;
-        var first = (int)MathF.Floor(-HalfSpan / step) - 1;
-        var last = (int)MathF.Ceiling(HalfSpan / step) + 1;
+        var first = (int)MathF.Floor(Left / step) - 1;
+        var last = (int)MathF.Ceiling(Right / step) + 1;
         for (var j = first; j <= last; j++)
         {
             var k = ((j % perPeriod) + perPeriod) % perPeriod;
@@ -73,19 +77,19 @@ public static class SceneryShapes
         switch (layer)
         {
             case 0:
-                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Period, Floor, z, x => 0.12f + 0.1f * Wave(x, 2, 0.4f) + 0.06f * Wave(x, 5, 1.3f) + 0.025f * Wave(x, 11, 2.1f));
+                m.Ridge(Left, Right, 0.05f, Period, Floor, z, x => 0.12f + 0.1f * Wave(x, 2, 0.4f) + 0.06f * Wave(x, 5, 1.3f) + 0.025f * Wave(x, 11, 2.1f));
                 break;
             case 1:
                 Func<float, float> mid = x => -0.02f + 0.08f * Wave(x, 3, 2.2f) + 0.04f * Wave(x, 7, 0.5f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.04f, Period, Floor, z, mid);
+                m.Ridge(Left, Right, 0.04f, Period, Floor, z, mid);
                 foreach (var (x, a, b, _) in Features(9, 11))
                     if (a > 0.35f) RoundTree(m, x, mid(x) - 0.01f, 0.035f + 0.03f * b, z + d);
                 break;
             default:
                 Func<float, float> near = x => -0.2f + 0.05f * Wave(x, 4, 1.1f) + 0.02f * Wave(x, 9, 0.2f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.04f, Period, Floor, z, near);
+                m.Ridge(Left, Right, 0.04f, Period, Floor, z, near);
                 foreach (var (x, a, b, c) in Features(26, 12, 0.6f))
-                    m.Disc(new Vector2(x, near(x) + 0.005f), 0.03f + 0.035f * a, z + d, null, 10, 0.8f + 0.3f * b);
+                    m.Disc(new Vector2(x, near(x) + 0.005f), 0.03f + 0.035f * a, z + d, null, 7, 0.8f + 0.3f * b);
                 foreach (var (x, a, b, _) in Features(7, 13))
                     if (a > 0.3f) RoundTree(m, x, near(x), 0.05f + 0.03f * b, z + 2 * d);
                 break;
@@ -95,7 +99,7 @@ public static class SceneryShapes
     private static void RoundTree(SceneryMesh m, float x, float foot, float r, float z)
     {
         m.Quad(x - r * 0.12f, foot - 0.02f, x + r * 0.12f, foot + r * 1.2f, z, SceneryMesh.Dark);
-        m.Disc(new Vector2(x, foot + r * 1.6f), r, z - 0.001f);
+        m.Disc(new Vector2(x, foot + r * 1.6f), r, z - 0.001f, null, 9);
     }
 
     private static void Dunes(SceneryMesh m, int layer, float z, float d)
@@ -104,7 +108,7 @@ public static class SceneryShapes
         {
             case 0:
                 // Flat-topped mesas standing on a low plain.
-                m.Ridge(-HalfSpan, HalfSpan, 0.08f, Period, Floor, z, x => 0.02f + 0.02f * Wave(x, 3, 0.7f));
+                m.Ridge(Left, Right, 0.08f, Period, Floor, z, x => 0.02f + 0.02f * Wave(x, 3, 0.7f));
                 foreach (var (x, a, b, _) in Features(4, 21, 0.5f))
                 {
                     var h = 0.12f + 0.22f * a;
@@ -115,11 +119,11 @@ public static class SceneryShapes
                 }
                 break;
             case 1:
-                m.Ridge(-HalfSpan, HalfSpan, 0.03f, Period, Floor, z, x => -0.03f + 0.07f * Dune(x, 5, 0.2f) + 0.03f * Wave(x, 2, 1.9f));
+                m.Ridge(Left, Right, 0.03f, Period, Floor, z, x => -0.03f + 0.07f * Dune(x, 5, 0.2f) + 0.03f * Wave(x, 2, 1.9f));
                 break;
             default:
                 Func<float, float> near = x => -0.2f + 0.05f * Dune(x, 7, 1.4f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.03f, Period, Floor, z, near);
+                m.Ridge(Left, Right, 0.03f, Period, Floor, z, near);
                 foreach (var (x, a, b, _) in Features(6, 22))
                     if (a > 0.3f) Cactus(m, x, near(x), 0.1f + 0.07f * b, z + d);
                 break;
@@ -153,7 +157,7 @@ public static class SceneryShapes
         }
         var (count, low, high, seed) = layer == 0 ? (7, 0.25f, 0.6f, 31) : (11, 0.08f, 0.28f, 32);
         var foot = layer == 0 ? 0.0f : -0.12f;
-        m.Ridge(-HalfSpan, HalfSpan, 0.1f, Period, Floor, z, x => foot + 0.02f * Wave(x, 4, 0.3f));
+        m.Ridge(Left, Right, 0.1f, Period, Floor, z, x => foot + 0.02f * Wave(x, 4, 0.3f));
         foreach (var (x, a, b, _) in Features(count, seed, 0.4f))
         {
             // Each peak a step nearer than the last, so its snow never lies over a neighbour's flank.
@@ -177,16 +181,16 @@ public static class SceneryShapes
         switch (layer)
         {
             case 0:
-                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Period, Floor, z, x => 0.1f + 0.09f * Wave(x, 2, 2.4f) + 0.05f * Wave(x, 6, 0.9f));
+                m.Ridge(Left, Right, 0.05f, Period, Floor, z, x => 0.1f + 0.09f * Wave(x, 2, 2.4f) + 0.05f * Wave(x, 6, 0.9f));
                 break;
             case 1:
                 Func<float, float> mid = x => -0.04f + 0.06f * Wave(x, 3, 0.6f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Period, Floor, z, mid);
+                m.Ridge(Left, Right, 0.05f, Period, Floor, z, mid);
                 foreach (var (x, a, _, _) in Features(30, 41, 0.7f)) Pine(m, x, mid(x), 0.1f + 0.1f * a, z + d);
                 break;
             default:
                 Func<float, float> near = x => -0.22f + 0.04f * Wave(x, 5, 1.7f);
-                m.Ridge(-HalfSpan, HalfSpan, 0.05f, Period, Floor, z, near);
+                m.Ridge(Left, Right, 0.05f, Period, Floor, z, near);
                 foreach (var (x, a, _, _) in Features(22, 42, 0.8f)) Pine(m, x, near(x), 0.12f + 0.12f * a, z + d);
                 break;
         }
@@ -209,7 +213,7 @@ public static class SceneryShapes
             1 => (18, 0.06f, 0.3f, -0.12f, 52),
             _ => (14, 0.03f, 0.12f, -0.24f, 53),
         };
-        m.Quad(-HalfSpan, Floor, HalfSpan, foot + 0.01f, z);
+        m.Quad(Left, Floor, Right, foot + 0.01f, z);
         var step = Period / count;
         foreach (var (x, a, b, c) in Features(count, seed, 0.2f))
         {
@@ -251,11 +255,11 @@ public static class SceneryShapes
             1 => (9, 0.1f, 0.2f, -0.1f, 62),
             _ => (16, 0.05f, 0.1f, -0.22f, 63),
         };
-        m.Quad(-HalfSpan, Floor, HalfSpan, foot + 0.01f, z);
+        m.Quad(Left, Floor, Right, foot + 0.01f, z);
         foreach (var (x, a, b, c) in Features(count, seed, 0.4f))
         {
             var r = low + (high - low) * a;
-            m.Disc(new Vector2(x, foot), r, z + d, null, 18, 0.75f + 0.2f * b);
+            m.Disc(new Vector2(x, foot), r, z + d, null, layer == 2 ? 10 : 16, 0.75f + 0.2f * b);
             if (layer > 0 && c > 0.55f) Lollipop(m, x + r * 0.6f, foot + r * 0.5f, r * (layer == 1 ? 0.9f : 1.3f), z + 2 * d);
         }
     }
@@ -264,8 +268,8 @@ public static class SceneryShapes
     {
         var r = h * 0.3f;
         m.Quad(x - r * 0.1f, foot, x + r * 0.1f, foot + h, z, SceneryMesh.Dark);
-        m.Disc(new Vector2(x, foot + h + r * 0.8f), r, z - 0.001f, SceneryMesh.Bright, 14);
-        m.Disc(new Vector2(x, foot + h + r * 0.8f), r * 0.55f, z - 0.002f, null, 10);
+        m.Disc(new Vector2(x, foot + h + r * 0.8f), r, z - 0.001f, SceneryMesh.Bright, 10);
+        m.Disc(new Vector2(x, foot + h + r * 0.8f), r * 0.55f, z - 0.002f, null, 8);
     }
 
     /// <summary>A fixed pseudo-random value in [0, 1) per integer triple, the same on every machine.</summary>

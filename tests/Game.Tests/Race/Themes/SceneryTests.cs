@@ -48,9 +48,9 @@ public class SceneryTests
             var n = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             Assert.True(n.Z <= 0, $"triangle {i / 3} faces away from the camera");
         }
-        Assert.True(v.Min(p => p.X) <= -SceneryShapes.HalfSpan + 0.01f && v.Max(p => p.X) >= SceneryShapes.HalfSpan - 0.01f);
+        Assert.True(v.Min(p => p.X) <= SceneryShapes.Left + 0.01f && v.Max(p => p.X) >= SceneryShapes.Right - 0.01f);
         Assert.True(v.Min(p => p.Y) <= SceneryShapes.Floor);
-        for (var x = -2.4f; x <= 2.4f; x += 0.037f)
+        for (var x = SceneryShapes.Left; x <= SceneryShapes.HalfView; x += 0.037f)
         {
             var top = Top(mesh, x);
             // The sky shows above every layer, and the view's bottom edge never sees a layer's foot.
