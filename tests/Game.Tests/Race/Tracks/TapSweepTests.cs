@@ -28,6 +28,16 @@ public sealed class TapSweepTests
 
     public static TheoryData<int, int> PendingSweeps() => Sweeps(TrackRework.Pending);
     public static TheoryData<int> PendingTracks() => new(TrackRework.Pending);
+    public static TheoryData<int, int> DoneSweeps() => Sweeps(TrackRework.Done);
+    public static TheoryData<int> DoneTracks() => new(TrackRework.Done);
+
+    [Theory]
+    [MemberData(nameof(DoneSweeps))]
+    public void Tapping_players_finish_both_laps_on_the_reworked_tracks(int track, int batch) => Sweep(track, batch);
+
+    [Theory]
+    [MemberData(nameof(DoneTracks))]
+    public void A_player_who_never_taps_finishes_a_reworked_track_and_wins_against_nobody(int track) => Idle(track);
 
     [Theory(Skip = TrackRework.Reason)]
     [MemberData(nameof(PendingSweeps))]
