@@ -73,16 +73,17 @@ public static class MainMenuScreen
         menu.bonusLevelTitle = drawn.SceneObject;
 
         var foreign = Place(scene, "BonusLevelTitleForeign", parent, Top, new Vector2(1400, 190), new Vector2(0, -230), active: false);
-        (languages.mainMenuBonusText, languages.mainMenuBonusTextUnderlay) = Word(scene, foreign.Transform, "Bonus", Left, 124, Sun);
-        (languages.mainMenuBonusLevelText, languages.mainMenuBonusLevelTextUnderlay) = Word(scene, foreign.Transform, "Level", Right, 124, Color.White);
+        // The two words meet in the middle, so they read as one phrase whatever their lengths.
+        (languages.mainMenuBonusText, languages.mainMenuBonusTextUnderlay) = Word(scene, foreign.Transform, "Bonus", Left, 124, Sun, Alignment.MiddleRight);
+        (languages.mainMenuBonusLevelText, languages.mainMenuBonusLevelTextUnderlay) = Word(scene, foreign.Transform, "Level", Right, 124, Color.White, Alignment.MiddleLeft);
         menu.bonusLevelTitleForeign = foreign.SceneObject;
     }
 
-    private static (Text Text, Text Underlay) Word(Scene scene, Transform parent, string name, Vector2 side, float size, Color colour)
+    private static (Text Text, Text Underlay) Word(Scene scene, Transform parent, string name, Vector2 side, float size, Color colour, Alignment alignment)
     {
         var place = Place(scene, name, parent, side, new Vector2(680, 180), Vector2.Zero);
-        var underlay = FittedLabel(Place(scene, "Underlay", place.Transform, Centre, new Vector2(680, 170), new Vector2(0, -12)), size, FontRole.TitleUnderlayBlack, Ink);
-        var text = FittedLabel(Place(scene, "Text", place.Transform, Centre, new Vector2(680, 170), Vector2.Zero), size, FontRole.Title, colour);
+        var underlay = FittedLabel(Place(scene, "Underlay", place.Transform, Centre, new Vector2(680, 170), new Vector2(0, -12)), size, FontRole.TitleUnderlayBlack, Ink, alignment);
+        var text = FittedLabel(Place(scene, "Text", place.Transform, Centre, new Vector2(680, 170), Vector2.Zero), size, FontRole.Title, colour, alignment);
         return (text, underlay);
     }
 
