@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Tweens;
 using Ledgerun.Game.Runner;
@@ -35,14 +36,21 @@ public class Pq_CameraFollower : Component
 
     private Routine? _winRoutine;
 
-    /// <summary>The values this game's camera is authored with: far enough ahead to react at full speed, runner still readable.</summary>
+    /// <summary>Vertical view angle of the race camera: from the settings' distance, a runner stands a sixth of the screen high.</summary>
+    public const float FieldOfView = 24f;
+
+    /// <summary>
+    /// The values this game's camera is authored with: far enough ahead to react at full speed, runner still
+    /// readable. Seen from this high, the runners' depth lanes part a pack into bodies one above the next.
+    /// </summary>
     public void UseTunedValues()
     {
         speed = 0.2f;
         zDistance = RemoteConfigController.CameraDistance;
-        height = 5f;
+        height = 10f;
         moveDistance = 5f;
-        Transform.EulerAngles = new Vector3(6, 0, 0);
+        Transform.EulerAngles = new Vector3(17, 0, 0);
+        if (GetComponent<Camera>() is { } view) view.FieldOfView = FieldOfView;
     }
 
     protected override void OnStart()
