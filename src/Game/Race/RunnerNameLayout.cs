@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
 using Ledgerun.Game.Runner;
 
 namespace Ledgerun.Game.Race;
@@ -12,9 +13,6 @@ namespace Ledgerun.Game.Race;
 /// </summary>
 public sealed class RunnerNameLayout : Component
 {
-    /// <summary>Share of the font size one character takes, on average, in the label font.</summary>
-    public const float CharacterWidth = 0.47f;
-
     /// <summary>Space between two names in a row, in pixels of a 720-pixel-high window.</summary>
     public const float Gap = 8f;
 
@@ -59,7 +57,7 @@ public sealed class RunnerNameLayout : Component
             if (runner.nameField is not { } field || !field.SceneObject.ActiveInHierarchy || !field.Enabled) continue;
             var at = field.Transform.Position;
             var depth = MathF.Max(1, at.Z - camera.Z);
-            var pixels = field.FontSize * (CharacterWidth * field.Text.Length + 0.4f) + Gap;
+            var pixels = TextWidth(field) + Gap;
             _labels.Add(new Label
             {
                 Field = field,
@@ -71,6 +69,15 @@ public sealed class RunnerNameLayout : Component
             });
         }
         _labels.Sort(static (a, b) => a.Anchor != b.Anchor ? a.Anchor.CompareTo(b.Anchor) : a.Lane.CompareTo(b.Lane));
+    }
+
+    /// <summary>The label's width in pixels of a 720-pixel-high window, as the text metrics measure it.</summary>
+    private float TextWidth(TextLabel3D field)
+    {
+        var measurer = UiSystem.For(Scene).Measurer;
+        var width = 0f;
+        foreach (var rune in field.Text.EnumerateRunes()) width += measurer.Advance(null, rune.Value, field.FontSize);
+        return width;
     }
 
     /// <summary>
