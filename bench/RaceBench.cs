@@ -2,11 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
-using Ledgerun.Game.common;
-using Ledgerun.Game.devtools;
-using Ledgerun.Game.race;
-using Ledgerun.Game.runner;
-using Ledgerun.Game.scene;
+using Ledgerun.Game.Composition;
+using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Race.Tracks;
+using Ledgerun.Game.Runner;
 
 namespace Ledgerun.Bench;
 
