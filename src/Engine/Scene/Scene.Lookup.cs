@@ -67,8 +67,12 @@ public sealed partial class Scene
     private List<Component>[] Matching(Type wanted)
     {
         if (_matching.TryGetValue(wanted, out var lists)) return lists;
-        lists = _byType.Where(e => wanted.IsAssignableFrom(e.Key)).Select(e => e.Value).ToArray();
+        lists = FindMatching(wanted);
         _matching.Add(wanted, lists);
         return lists;
     }
+
+    // Apart from the cached path: a lambda's captured parameter would allocate on every call.
+    private List<Component>[] FindMatching(Type wanted) =>
+        _byType.Where(e => wanted.IsAssignableFrom(e.Key)).Select(e => e.Value).ToArray();
 }
