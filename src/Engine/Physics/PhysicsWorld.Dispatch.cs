@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
             }
         }
         _events.Clear();
+        // Every collision handed out this step may be filled again by the next.
+        _collisionsInUse = 0;
     }
 
     /// <summary>A trigger reports to its own object; the collider it catches reports to its body's object.</summary>

@@ -73,6 +73,29 @@ public sealed class SpritesPicture
     public Texture ToTexture(string name)
     {
         var t = new Texture(Width, Height, name) { WrapMode = TextureWrapMode.Clamp };
+        CopyTo(t);
+        return t;
+    }
+
+    public Sprite ToSprite(string name) => new(ToTexture(name), name: name);
+
+    /// <summary>
+    /// A sprite whose picture <paramref name="draw"/> paints only when its pixels are first needed (drawn or read),
+    /// for the pictures of screens that may never open.
+    /// </summary>
+    public static Sprite Later(int width, int height, string name, Action<SpritesPicture> draw)
+    {
+        var texture = new Texture(width, height, name, t =>
+        {
+            var p = new SpritesPicture(width, height);
+            draw(p);
+            p.CopyTo(t);
+        }) { WrapMode = TextureWrapMode.Clamp };
+        return new Sprite(texture, name: name);
+    }
+
+    private void CopyTo(Texture t)
+    {
         for (var y = 0; y < Height; y++)
             for (var x = 0; x < Width; x++)
             {
@@ -80,10 +103,7 @@ public sealed class SpritesPicture
                 t.SetPixel(x, y, new Color(p.X, p.Y, p.Z, p.W));
             }
         t.Apply();
-        return t;
     }
-
-    public Sprite ToSprite(string name) => new(ToTexture(name), name: name);
 
     // Half a pixel of smoothing on each side of the edge.
     private static float Coverage(float d) => Math.Clamp(0.5f - d, 0, 1);
