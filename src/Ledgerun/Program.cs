@@ -32,7 +32,7 @@ public static class Program
     {
         var host = new HeadlessHost();
         Scenes.InstallStore(persistent: false);
-        Scenes.Build(host.Scene, options.Scene, options.DevPanel);
+        Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
         var seconds = options.Seconds ?? 3f;
         if (options.Frames is { } frames) host.Step(frames);
         else host.RunFor(seconds);
@@ -54,7 +54,7 @@ public static class Program
         host.Layers.Add(ui);
         Scenes.InstallStore(persistent: options.Scene == "game");
         InstallLogFile();
-        Scenes.Build(host.Scene, options.Scene, options.DevPanel);
+        Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
 
         var elapsed = 0f;
         var frames = 0;
