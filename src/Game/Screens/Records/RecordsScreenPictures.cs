@@ -26,9 +26,7 @@ public static class RecordsScreenPictures
     private static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>The picture of track index <paramref name="index"/> (track number index + 1); the same every run.</summary>
-    /// <remarks>Painted when first shown: the records screen may never open, and fifteen pictures cost a moment at start-up.</remarks>
-    public static Sprite Track(int index) => _tracks.GetOrAdd(index, i => new Lazy<Sprite>(() =>
-        SpritesPicture.Later(TrackWidth, TrackHeight, "Track " + (i + 1).ToString(CultureInfo.InvariantCulture), p => DrawTrack(p, i)))).Value;
+    public static Sprite Track(int index) => _tracks.GetOrAdd(index, i => new Lazy<Sprite>(() => DrawTrack(i))).Value;
 
     public static List<Sprite> Tracks(int count) => Enumerable.Range(0, count).Select(Track).ToList();
 
@@ -44,13 +42,14 @@ public static class RecordsScreenPictures
         return p.ToSprite("RecordRow");
     }
 
-    private static void DrawTrack(SpritesPicture p, int index)
+    private static Sprite DrawTrack(int index)
     {
         // Its own generator, so a picture never depends on the scene's draws.
         var random = new SeededRandom(7919 * (index + 1));
         float Next(float a, float b) => random.Range(a, b);
         // Hues a golden angle apart, so neighbouring tracks never look alike.
         var hue = (0.58f + index * 0.382f) % 1f;
+        var p = new SpritesPicture(TrackWidth, TrackHeight);
         var frame = p.Field(4).Box(V(0, 0), V(TrackWidth, TrackHeight));
         p.Paint(frame, new SpritesLook(Hsv(hue, 0.45f, 0.98f), Hsv(hue, 0.18f, 1f)));
 
@@ -91,6 +90,7 @@ public static class RecordsScreenPictures
         var digits = p.Field(8);
         SpritesLetters.Draw(digits, number, V(52 - SpritesLetters.Measure(number) * unit / 2, 50 + SpritesLetters.CapHeight * unit / 2), unit);
         p.Paint(digits, SpritesLook.Flat(Ink));
+        return p.ToSprite("Track " + number);
     }
 
     private static Color Hsv(float h, float s, float v)

@@ -85,15 +85,16 @@ public static class StoreIcons
     }
 
     /// <summary>A shirt wearing the texture, its pattern repeated as on the runner; one picture per texture.</summary>
-    /// <remarks>Painted when first shown: the store may never open, and every shirt costs a moment at start-up.</remarks>
-    public static Sprite Shirt(Texture texture) => _shirts.GetValue(texture, t => SpritesPicture.Later(PictureSize, PictureSize, "Shirt " + t.Name, p =>
+    public static Sprite Shirt(Texture texture) => _shirts.GetValue(texture, t =>
     {
+        var p = new SpritesPicture(PictureSize, PictureSize);
         var shape = ShirtShape(p, PictureSize);
         p.Paint(shape, Look(White, White));
         // A texel is a few pixels wide here, so small patterns stay readable.
         var texel = MathF.Max(1, 96f / MathF.Max(t.Width, 1));
         p.Pattern(shape, (x, y) => Shade(t.GetPixel((int)(x / texel) % t.Width, (int)(y / texel) % t.Height), y / (float)PictureSize));
-    }));
+        return p.ToSprite("Shirt " + t.Name);
+    });
 
     // A little darker towards the hem, as if lit from above.
     private static Color Shade(Color c, float down) => Color.Lerp(c, new Color(c.R * 0.8f, c.G * 0.8f, c.B * 0.8f, c.A), down * 0.6f);
