@@ -3,6 +3,8 @@ using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
+using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Screens.Records;
 
 namespace Ledgerun;
 
