@@ -37,13 +37,18 @@ public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly string _path;
-    private StreamWriter? _writer;
+    private readonly Func<string, TextWriter> _open;
+    private TextWriter? _writer;
     private int _lostLines;
     private bool _disposed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path) : this(path, p => new StreamWriter(p, append: true) { AutoFlush = true }) { }
+
+    /// <param name="open">Opens the file for appending (tests hand in writers that fail).</param>
+    internal FileLogSink(string path, Func<string, TextWriter> open)
     {
         _path = Path.GetFullPath(path);
+        _open = open;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -91,7 +96,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            _writer = new StreamWriter(_path, append: true) { AutoFlush = true };
+            _writer = _open(_path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
