@@ -142,6 +142,7 @@ public partial class GameManager
         theme?.ChangeBackgroundType(RemoteConfigController.BackgroundType);
         finishedPlayers.Clear();
         _playerFinishing = false;
+        SeasonManager.Instance.ForgetStoredOutcome();
         Pq_RankingManager.Instance?.ResetRanking();
         CreateLevel();
         _raceStarting = true;

@@ -49,7 +49,6 @@ public class SeasonManager
     {
         GameManager.GameFinishedEvent += OnGameFinished;
         GameManager.LoadingFinishedEvent += OnGameLoaded;
-        GameManager.GameStartedEvent += _ => _storedOutcome = null;
     }
 
     /// <summary>A stage count left over from other thresholds rolls on into the following seasons, in one save.</summary>
@@ -92,6 +91,9 @@ public class SeasonManager
         game.AddGold(Pq_FinishUi.WinReward);
         _storedOutcome = (state, stage);
     }
+
+    /// <summary>A new race begins: an outcome stored for a race that never reached its end is not this race's.</summary>
+    internal void ForgetStoredOutcome() => _storedOutcome = null;
 
     private void OnGameFinished(GameManager.GameMode gameMode, int rank)
     {
