@@ -85,9 +85,13 @@ public partial class GameManager
         }
         if (settings is { useMarketingMaps: true })
         {
-            currentLevelIndex = settings.marketingMapID + levels.Count - settings.marketingLevelCount;
-            currentMapIndex = currentLevelIndex;
-            return;
+            if (settings.marketingMapID >= 0 && settings.marketingMapID < settings.marketingLevelCount)
+            {
+                currentLevelIndex = settings.marketingMapID + levels.Count - settings.marketingLevelCount;
+                currentMapIndex = currentLevelIndex;
+                return;
+            }
+            Log.Warning($"tuning panel: promotional map {settings.marketingMapID + 1} is not one of the {settings.marketingLevelCount} promotional levels; the race takes the usual track");
         }
         if (isBonusMode)
         {

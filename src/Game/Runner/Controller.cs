@@ -4,6 +4,7 @@ using Ledgerun.Engine.Animation;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.DevTools;
 using Ledgerun.Game.Obstacles;
 using Ledgerun.Game.Race.Brain;
 using Ledgerun.Game.Runner.Characters;
@@ -84,10 +85,14 @@ public partial class Controller : Component
         if (moveSpeed == 0) Log.Warning($"{Name}: Controller.moveSpeed is 0; author a non-zero speed");
     }
 
+    // A press on the tuning panel works its controls; it is no tap on the game.
+    private bool TappedTheGame() =>
+        Scene.Input.PointerPressed && !(Pq_SettingsManager.instance is { IsAlive: true } panel && panel.TakesPress(Scene.Input.PointerPosition));
+
     protected override void OnUpdate()
     {
         if (!isGamePlaying) return;
-        if (!isAIPlayer && Scene.Input.PointerPressed) Jump();
+        if (!isAIPlayer && TappedTheGame()) Jump();
         stateManager.UpdatePlayerState();
         if (isAIPlayer) aiPlayer?.MyUpdate();
 

@@ -134,8 +134,28 @@ public class TextureUnlockerTests
         AssertSelected(restored, 7);
         Assert.Equal(Enumerable.Range(0, Slots).Select(s => s == 7), restored.Frame.Select(Shown));
         Assert.Equal(Enumerable.Range(0, Slots).Select(s => s is not (0 or 2 or 7)), restored.Black_obj.Select(Shown));
-        // The material keeps its own texture until a slot is opened or equipped in this run.
-        Assert.Null(restored.Mat!.MainTexture);
+        Assert.Same(restored.tx[7], restored.Mat!.MainTexture);
+    }
+
+    // Slot 0 is the plain look: equipped, it leaves a texture theme its own side texture.
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(0, false)]
+    public void A_texture_theme_at_race_start_leaves_the_equipped_pattern_on_the_sides(int equipped, bool patternStays)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("StrikerSave" + equipped, equipped);
+        store.SetInt("SelectedFrame", equipped);
+        var t = MenuGame.Start(store, settings: () => RemoteConfigController.NewTheme = false);
+        var u = Unlocker(t);
+        var themes = Pq_ThemeManager.instance!;
+
+        t.Game.StartGame();
+        t.Step();
+
+        var side = themes.themes[(themes.themeIndex - 1) % themes.themes.Count].sideTexture;
+        Assert.Same(patternStays ? u.tx[equipped] : side, TrackMaterials.Side.MainTexture);
+        Assert.NotNull(t.Scene.FindObjectOfType<Level>());
     }
 
     [Fact]
