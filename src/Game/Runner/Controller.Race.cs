@@ -130,6 +130,31 @@ public partial class Controller
         canInteraction = true;
     }
 
+    /// <summary>
+    /// Sets a runner that left the route down at <paramref name="position"/>, still and facing
+    /// <paramref name="direction"/>, with every ride and speed factor ended; its race and laps go on.
+    /// </summary>
+    public void PutBack(Vector3 position, Vector3 direction)
+    {
+        foreach (var control in controls) control.StopControl();
+        if (moveForceCoroutine != null) StopRoutine(moveForceCoroutine);
+        moveForceCoroutine = null;
+        moveForceDisabled = false;
+        foreach (var flag in ResetFlags) SetAnimBool(flag, false);
+        Transform.Position = position;
+        Transform.EulerAngles = Vector3.Zero;
+        rigid.Velocity = Vector3.Zero;
+        ResetAreaForce();
+        playerState = PlayerState.OnAir;
+        doubleJumped = false;
+        lastPlatform = null;
+        speedMultiplier = 1;
+        wallDirectionUpdate = false;
+        SetStartDirection(direction);
+        aiPlayer?.ResetValues();
+        UpdatePlayerPosition();
+    }
+
     private void ResetAnimation()
     {
         SetAnimFloat("JumpType", 0);

@@ -85,6 +85,9 @@ public static class RunnerTemplate
         // offset by that much makes the spin end upright where the hang begins, on the swing pieces' extremes.
         var spinEnd = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -(180 - PiecesSwing.SwingAmplitude) * MathF.PI / 180);
         swing.swingSpinOffset = Vector3.Transform(swing.swingLoopOffset, spinEnd);
+        // A swing left towards −x hangs the runner as the mirror image of one left towards +x.
+        swing.LeftswingLoopOffset = swing.swingLoopOffset with { X = -swing.swingLoopOffset.X };
+        swing.LeftmoveOffset = swing.moveOffset with { X = -swing.moveOffset.X };
         root.AddComponent<Pq_RopeControl>();
         root.AddComponent<Pq_AirBootsControl>();
         if (s.Computer) root.AddComponent<Pq_AIPlayerNew>();
