@@ -31,7 +31,7 @@ public static class Program
     {
         var host = new HeadlessHost();
         Scenes.UseMemoryStore();
-        Scenes.Build(host.Scene, options.Scene, options.DevPanel);
+        Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
         var seconds = options.Seconds ?? 3f;
         if (options.Frames is { } frames) host.Step(frames);
         else host.RunFor(seconds);
@@ -54,7 +54,7 @@ public static class Program
         using var host = new DesktopHost(new Scene(new SeededRandom(Environment.TickCount)), desktop);
         using var ui = new UiLayer();
         host.Layers.Add(ui);
-        Scenes.Build(host.Scene, options.Scene, options.DevPanel);
+        Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
 
         var elapsed = 0f;
         var frames = 0;

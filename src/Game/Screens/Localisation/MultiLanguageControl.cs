@@ -44,6 +44,7 @@ public sealed class MultiLanguageControl : Component
     public Text? tapToStartText;
     public Text? newMapUnlockedText;
     public Text? newMapOkText;
+    public Text? dailyGiftTitle;
     public Text? bonusTipText;
     public Text? earnedBonusTitle;
     public Text? bonusRaceAgainText;
@@ -273,6 +274,7 @@ public sealed class MultiLanguageControl : Component
         Fill(GetText("tapToStart"), tapToStartText);
         Fill(GetText("newMapUnlocked"), newMapUnlockedText);
         Fill(GetText("ok"), newMapOkText);
+        Fill(GetText("dailyGift"), dailyGiftTitle);
         Fill(GetText("collectCoins"), bonusTipText);
         Fill(GetText("youEarned"), earnedBonusTitle);
         Fill(GetText("playAgain"), bonusRaceAgainText);

@@ -55,7 +55,7 @@ public static class MainMenuScreen
         menu.recordButton = Icon(scene, Place(scene, "Records", main.Transform, BottomLeft, new Vector2(200, 170), new Vector2(40, 40)), Sky, SpritesIcons.Stopwatch);
         menu.openStoreButton = Icon(scene, Place(scene, "Store", main.Transform, BottomRight, new Vector2(200, 170), new Vector2(-40, 40)), Orange, StoreIcons.ShirtTab);
 
-        menu.claimpanel = ClaimPanel(scene, main.Transform, menu);
+        menu.claimpanel = ClaimPanel(scene, main.Transform, menu, languages);
 
         var coins = Place(scene, "Coins", root.Transform, TopRight, new Vector2(330, 110), new Vector2(-40, -36));
         Panel(scene, coins, Glass, Sun, radius: 36, borderWidth: 6);
@@ -101,7 +101,8 @@ public static class MainMenuScreen
 
         var waiting = Fill(scene, "nogift", rect.Transform, active: false);
         Picture(Place(scene, "Box", waiting.Transform, Centre, new Vector2(150, 150), new Vector2(0, 8)), MainMenuIcons.GiftWaiting);
-        var countdown = Place(scene, "Countdown", waiting.Transform, Bottom, new Vector2(280, 72), new Vector2(0, -20), pivot: Top);
+        // No wider than the button above it, so it keeps the button's distance from the screen's edge.
+        var countdown = Place(scene, "Countdown", waiting.Transform, Bottom, new Vector2(200, 64), new Vector2(0, -16), pivot: Top);
         Panel(scene, countdown, Glass, Color.White, radius: 36, borderWidth: 4, shadowDrop: 4);
         menu.rtime = FittedLabel(Fill(scene, "Value", countdown.Transform, 8), 46, FontRole.BlackOutline, Color.White);
         menu.nogift = waiting.SceneObject;
@@ -123,13 +124,15 @@ public static class MainMenuScreen
         menu.nicknameInputField = field;
     }
 
-    /// <summary>The gift's claim panel: the box, the 50 coins it holds, the claim control and a close control.</summary>
-    private static SceneObject ClaimPanel(Scene scene, Transform parent, MainMenuUi menu)
+    /// <summary>The gift's claim panel: its title, the box, the 50 coins it holds, the claim control and a close control.</summary>
+    private static SceneObject ClaimPanel(Scene scene, Transform parent, MainMenuUi menu, MultiLanguageControl languages)
     {
         var cover = Fill(scene, "ClaimPanel", parent, active: false);
-        var card = Popup(scene, cover, new Vector2(760, 600));
-        Picture(Place(scene, "Box", card.Transform, Top, new Vector2(240, 240), new Vector2(0, -30)), MainMenuIcons.GiftReady);
-        var amount = Place(scene, "Amount", card.Transform, Centre, new Vector2(420, 110), new Vector2(0, -30));
+        var card = Popup(scene, cover, new Vector2(760, 700));
+        // Clear of the close control in the top-right corner.
+        languages.dailyGiftTitle = FittedLabel(Place(scene, "Title", card.Transform, Top, new Vector2(500, 90), new Vector2(0, -34)), 64, FontRole.Title, Orange);
+        Picture(Place(scene, "Box", card.Transform, Top, new Vector2(200, 200), new Vector2(0, -130)), MainMenuIcons.GiftReady);
+        var amount = Place(scene, "Amount", card.Transform, Centre, new Vector2(420, 110), new Vector2(0, -45));
         Picture(Place(scene, "Coin", amount.Transform, Left, new Vector2(100, 100), Vector2.Zero), SpritesIcons.Coin);
         Label(Place(scene, "Value", amount.Transform, Right, new Vector2(300, 110), Vector2.Zero), 92, FontRole.BlackOutline, Sun, Alignment.MiddleLeft)
             .Value = "+" + MainMenuUi.GiftCoins;
