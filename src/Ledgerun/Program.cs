@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Platform;
@@ -64,7 +66,7 @@ public static class Program
         {
             host.Tick();
             elapsed += host.Scene.Time.UnscaledDeltaTime;
-            frames++;
+            if (++frames == 1) LogStartUp();
         }
 
         if (options.ScreenshotPath is { } path)
@@ -77,6 +79,13 @@ public static class Program
         }
         while (!host.CloseRequested && !Reached(options.Seconds, options.Frames)) Tick();
         return 0;
+    }
+
+    /// <summary>How long the process took to show its first frame, runtime start-up included.</summary>
+    private static void LogStartUp()
+    {
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {seconds:0.000} s after the process started"));
     }
 
     private static SaveFolder OpenSaves()

@@ -151,14 +151,33 @@ public partial class GameManager : Component
 
     public List<Controller> GetAllPlayers() => players;
 
-    public List<Controller> GetActivePlayers() => players.Where(p => p.IsAlive && p.isPlayerActive).ToList();
+    public List<Controller> GetActivePlayers()
+    {
+        var list = new List<Controller>();
+        GetActivePlayers(list);
+        return list;
+    }
+
+    /// <summary>The active runners into a list the caller keeps, for the standings refreshed every frame.</summary>
+    public void GetActivePlayers(List<Controller> into)
+    {
+        into.Clear();
+        foreach (var p in players)
+            if (p.IsAlive && p.isPlayerActive) into.Add(p);
+    }
 
     public int GetActivePlayerOnGame() => players.Count(p => p.isPlayerActive);
 
     public int GetActivePlayerCount() => activePlayerCount;
 
     /// <summary>Runners still racing: neither knocked out nor finished.</summary>
-    public int GetLivePlayerCount() => players.Count(IsRacing);
+    public int GetLivePlayerCount()
+    {
+        var live = 0;
+        foreach (var p in players)
+            if (IsRacing(p)) live++;
+        return live;
+    }
 
     public List<Controller> GetFinishedPlayers() => finishedPlayers;
 
