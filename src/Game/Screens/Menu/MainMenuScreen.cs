@@ -5,6 +5,7 @@ using Ledgerun.Engine.UI;
 using Ledgerun.Engine.UI.Fonts;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Race.Seasons;
+using Ledgerun.Game.Screens.Bonus;
 using Ledgerun.Game.Screens.Localisation;
 using Ledgerun.Game.Screens.Result;
 using Ledgerun.Game.Screens.Store;
@@ -73,18 +74,14 @@ public static class MainMenuScreen
         menu.bonusLevelTitle = drawn.SceneObject;
 
         var foreign = Place(scene, "BonusLevelTitleForeign", parent, Top, new Vector2(1400, 190), new Vector2(0, -230), active: false);
-        // The two words meet in the middle, so they read as one phrase whatever their lengths.
-        (languages.mainMenuBonusText, languages.mainMenuBonusTextUnderlay) = Word(scene, foreign.Transform, "Bonus", Left, 124, Sun, Alignment.MiddleRight);
-        (languages.mainMenuBonusLevelText, languages.mainMenuBonusLevelTextUnderlay) = Word(scene, foreign.Transform, "Level", Right, 124, Color.White, Alignment.MiddleLeft);
+        // The two words meet in the middle whatever their lengths, like the bonus result's title.
+        var word = new Vector2(680, 180);
+        const float gap = 36;
+        (languages.mainMenuBonusText, languages.mainMenuBonusTextUnderlay) =
+            BonusArt.TranslatedWord(scene, foreign.Transform, "Bonus", word, new Vector2(-(word.X + gap) / 2, 0), 124, Sun, Alignment.MiddleRight);
+        (languages.mainMenuBonusLevelText, languages.mainMenuBonusLevelTextUnderlay) =
+            BonusArt.TranslatedWord(scene, foreign.Transform, "Level", word, new Vector2((word.X + gap) / 2, 0), 124, Color.White, Alignment.MiddleLeft);
         menu.bonusLevelTitleForeign = foreign.SceneObject;
-    }
-
-    private static (Text Text, Text Underlay) Word(Scene scene, Transform parent, string name, Vector2 side, float size, Color colour, Alignment alignment)
-    {
-        var place = Place(scene, name, parent, side, new Vector2(680, 180), Vector2.Zero);
-        var underlay = FittedLabel(Place(scene, "Underlay", place.Transform, Centre, new Vector2(680, 170), new Vector2(0, -12)), size, FontRole.TitleUnderlayBlack, Ink, alignment);
-        var text = FittedLabel(Place(scene, "Text", place.Transform, Centre, new Vector2(680, 170), Vector2.Zero), size, FontRole.Title, colour, alignment);
-        return (text, underlay);
     }
 
     /// <summary>The gift button: an open box while the gift is ready, a grey box with the countdown under it while it is not.</summary>
