@@ -68,7 +68,7 @@ internal sealed unsafe class RawButtonPresses : IDisposable
         {
             XNextEvent(_display, ev);
             var cookie = (XGenericEventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || cookie->EvType != XIRawButtonPress) continue;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || cookie->Head.EvType != XIRawButtonPress) continue;
             if (XGetEventData(_display, cookie) == 0) continue;
             if (((XIRawEvent*)cookie->Data)->Detail == LeftButton) Count++;
             XFreeEventData(_display, cookie);
@@ -90,8 +90,9 @@ internal sealed unsafe class RawButtonPresses : IDisposable
         public byte* Mask;
     }
 
+    // The head every generic event starts with; the cookie and the raw event go on from it.
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XGenericEvent
     {
         public int Type;
         public nuint Serial;
@@ -99,6 +100,12 @@ internal sealed unsafe class RawButtonPresses : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericEvent Head;
         public uint Cookie;
         public void* Data;
     }
@@ -106,12 +113,7 @@ internal sealed unsafe class RawButtonPresses : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public XGenericEvent Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
