@@ -11,9 +11,10 @@ public static class Program
             case "frame": return FrameLoopBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
             case "window": return FrameBench.Run(rest);
+            case "race-window": return RaceWindowBench.Run(rest);
             case "all": return FrameLoopBench.Run(rest) | PhysicsBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ledgerun.Bench [all|frame|physics|window] [args]");
+                Console.Error.WriteLine("usage: Ledgerun.Bench [all|frame|physics|window|race-window] [args]");
                 return 2;
         }
     }
