@@ -7,6 +7,7 @@ using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI;
 using Ledgerun.Engine.UI.Fonts;
+using Ledgerun.Game.Race.Tracks;
 
 namespace Ledgerun.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.Race.Tracks;
 
 namespace Ledgerun.Bench;
 

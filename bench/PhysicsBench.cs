@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Race.Tracks;
+using Ledgerun.Game.Runner;
 
 namespace Ledgerun.Bench;
 

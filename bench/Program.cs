@@ -1,3 +1,4 @@
+using Ledgerun.Game.Race.Tracks;
 namespace Ledgerun.Bench;
 
 public static class Program

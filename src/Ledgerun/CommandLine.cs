@@ -1,4 +1,8 @@
 using System.Globalization;
+using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Race.Tracks;
+using Ledgerun.Game.Screens.Records;
+using Ledgerun.Game.Screens.Result;
 
 namespace Ledgerun;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ledgerun.Engine.Maths;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.DevTools;
 
 namespace Ledgerun;
 

@@ -2,6 +2,8 @@ using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Screens.Records;
 
 namespace Ledgerun;
 

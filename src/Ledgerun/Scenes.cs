@@ -1,7 +1,8 @@
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
-using Ledgerun.Game.devtools;
-using Ledgerun.Game.scene;
+using Ledgerun.Game.Composition;
+using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Race.Tracks;
 
 namespace Ledgerun;
 

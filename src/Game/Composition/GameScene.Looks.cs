@@ -1,0 +1,70 @@
+using System.Numerics;
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.Race;
+using Ledgerun.Game.Race.Brain;
+using Ledgerun.Game.Race.Themes;
+using Ledgerun.Game.Race.Tracks;
+
+namespace Ledgerun.Game.Composition;
+
+public static partial class GameScene
+{
+    /// <summary>How far behind the runners the backdrop planes hang, along the camera's view.</summary>
+    internal const float BackdropDistance = 120f;
+
+    /// <summary>The widest window the backdrop still fills, as width over height.</summary>
+    private const float BackdropMaxAspect = 2.4f;
+
+    /// <summary>Size of one backdrop tile in world units at the backdrop's distance.</summary>
+    private const float BackdropTileSize = 6f;
+
+    /// <summary>The primitive plane is this many units across.</summary>
+    private const float PlaneSize = 10f;
+
+    /// <summary>
+    /// Themes recolour the shared track materials, the backdrop hangs from the camera so it fills every view,
+    /// and the computer runners' shirts are the materials the looks manager dresses at each search.
+    /// </summary>
+    private static void ApplyLooks(GameManager game, ThemeContent looks, Camera camera)
+    {
+        var themes = game.GetComponent<Pq_ThemeManager>()!;
+        looks.ApplyTo(themes);
+        themes.groundMaterial = themes.newGroundMaterial = TrackMaterials.Ground;
+        themes.sideMaterial = TrackMaterials.Side;
+        themes.newSideLineMaterial = TrackMaterials.SideLine;
+        themes.newCapsuleMaterial = TrackMaterials.Capsule;
+        // One plane per backdrop kind, whichever theme list is active.
+        themes.newBgMaterialOneColor = themes.bgMaterialOneColor;
+        themes.newBgMaterialGradient = themes.bgMaterialGradient;
+        var shade = game.SceneObject.AddComponent<TrackSideShade>();
+        shade.ground = TrackMaterials.Ground;
+        shade.side = TrackMaterials.Side;
+
+        var skins = game.GetComponent<Pq_AiSkinManager>()!;
+        looks.ApplyTo(skins);
+        foreach (var runner in game.players)
+            if (runner.GetComponent<Pq_AIPlayerNew>() != null && runner.playerMaterial != null)
+                skins.aiMaterials.Add(runner.playerMaterial);
+
+        // A tenth more than the view at that distance, so the edges never show.
+        var height = 2.2f * BackdropDistance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var size = new Vector2(height * BackdropMaxAspect, height);
+        var tiles = new Material("Backdrop tiles", ShaderKind.Unlit) { MainTexture = looks.BackdropTile, MainTextureScale = size / BackdropTileSize };
+        themes.bgPlaneTileTexture = BuildBackdrop(camera, "BackdropTiles", tiles, size);
+        themes.bgPlaneOneColor = BuildBackdrop(camera, "BackdropOneColor", themes.bgMaterialOneColor, size);
+        themes.bgPlaneGradinet = BuildBackdrop(camera, "BackdropGradient", themes.bgMaterialGradient, size);
+    }
+
+    /// <summary>A plane of the given width and height, facing the camera from the backdrop distance.</summary>
+    private static SceneObject BuildBackdrop(Camera camera, string name, Material material, Vector2 size)
+    {
+        var plane = camera.Scene.CreateObject(name, camera.Transform);
+        plane.Transform.LocalPosition = new Vector3(0, 0, BackdropDistance);
+        // The plane lies in x-z facing up; tipped back it faces the camera with texture v running upwards.
+        plane.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        plane.Transform.LocalScale = new Vector3(size.X / PlaneSize, 1, size.Y / PlaneSize);
+        plane.AddComponent<MeshRenderer>().Use(PrimitiveType.Plane, material);
+        return plane;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Ledgerun.Engine.Maths;
+using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.Runner;
+
+namespace Ledgerun.Game.Obstacles.Lines;
+
+/// <summary>Hangs the runner below a zipline wire and lets go after the time the rest of the wire takes.</summary>
+public class Pq_ZiplineControl : Component, Pq_IStopControl
+{
+    public const float HangDistance = 1.3f;
+    public const float ExitImpulse = 3.5f;
+
+    public Controller? control;
+    public float multiplier;
+
+    private Routine? _exitRoutine;
+
+    protected override void OnCreate() => control = GetComponent<Controller>();
+
+    public void StartZipline(Pq_Zipline zipline)
+    {
+        var player = control!;
+        if (!player.canInteraction || player.lastPlatform == zipline || !zipline.IsComplete) return;
+        var position = Transform.Position;
+        var closest = zipline.GetClosestPoint(position);
+        var away = position - closest;
+        if (away.Y > 0 || !PieceLine.FarEnough(away, HangDistance)) return;
+
+        player.UpdateSpeedMultiplier(zipline.speedMultiplier);
+        player.playerState = PlayerState.OnZipline;
+        player.moveDirection = zipline.GetZiplineDirection();
+        player.UpdateRotation(player.moveDirection.X > 0 ? Vector3.UnitX : -Vector3.UnitX);
+        player.SetAnimBool("OnZipline", true);
+        player.lastPlatform = zipline;
+
+        var exitTime = CalculateZiplineExit(zipline.GetFinishPosition(), closest, zipline.speedMultiplier);
+        multiplier = zipline.speedMultiplier;
+        StopRoutine(_exitRoutine);
+        _exitRoutine = StartRoutine(ZiplineExit(exitTime));
+
+        Transform.Position = PieceLine.Flat(closest + Vec.Normalize(away) * HangDistance);
+        player.ResetAnimOffset();
+    }
+
+    /// <summary>Ride time from the caught point to the finish mark at the runner's own speed times the wire's factor.</summary>
+    public float CalculateZiplineExit(Vector3 finishPosition, Vector3 closestPosition, float ziplineMultiplier) =>
+        Vector3.Distance(finishPosition, closestPosition) / (control!.moveSpeed * ziplineMultiplier);
+
+    public IEnumerator ZiplineExit(float exitTime)
+    {
+        yield return Wait.Seconds(exitTime);
+        _exitRoutine = null;
+        Leave();
+    }
+
+    public void UpdateDirection()
+    {
+        var player = control!;
+        player.AddForce(new Vector3(0, ExitImpulse, 0), ForceMode.Impulse);
+        player.moveDirection = Vector3.Dot(player.moveDirection, Vector3.UnitX) > 0 ? Vector3.UnitX : -Vector3.UnitX;
+    }
+
+    /// <summary>A jump leaves the wire at once; the ordinary jump follows it.</summary>
+    public void JumpOnZipline()
+    {
+        StopControl();
+        Leave();
+    }
+
+    public void StopControl()
+    {
+        StopRoutine(_exitRoutine);
+        _exitRoutine = null;
+    }
+
+    private void Leave()
+    {
+        var player = control!;
+        player.UpdateSpeedMultiplier(1 / multiplier);
+        UpdateDirection();
+        player.SetAnimBool("OnZipline", false);
+        player.playerState = PlayerState.OnAir;
+        player.UpdatePlayerPosition();
+        Transform.Position = PieceLine.Flat(Transform.Position);
+    }
+}

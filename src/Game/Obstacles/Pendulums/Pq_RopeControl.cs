@@ -1,0 +1,86 @@
+using System.Collections;
+using System.Numerics;
+using Ledgerun.Engine.Maths;
+using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.Runner;
+
+namespace Ledgerun.Game.Obstacles.Pendulums;
+
+/// <summary>The runner's side of a rope: grabs the nearest segment and climbs, following whichever segment is nearest.</summary>
+public class Pq_RopeControl : Component, Pq_IStopControl
+{
+    /// <summary>Where the grab puts the runner: this far to the right of the segment.</summary>
+    public const float GrabSideOffset = 0.3f;
+
+    public Controller? control;
+    public float speedMultiplier;
+    public Vector3 exitDirection;
+    public Vector3 exitForce;
+    public bool moveForceState;
+    public Rope? activeRope;
+    public Vector3 ropeOffset;
+
+    protected override void OnCreate() => control = GetComponent<Controller>();
+
+    public void StartRope(Rope? segment)
+    {
+        var player = control!;
+        if (segment == null || !player.canInteraction || segment.parentRope == player.lastPlatform) return;
+        activeRope = segment;
+        segment.AddForce(player.moveDirection);
+        speedMultiplier = segment.ropeMultiplier;
+        exitDirection = segment.exitDirection;
+        exitForce = segment.exitForce;
+        moveForceState = segment.disabledXVelocity;
+        player.ResetVelocity();
+        player.playerState = PlayerState.OnRope;
+        player.ResetAreaForce();
+        // No air jump is left after the rope.
+        player.doubleJumped = true;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X + (segment.Transform.Position.X - p.X + GrabSideOffset), p.Y, 0);
+        player.SetAnimBool("OnRope", true);
+        player.lastPlatform = segment.parentRope;
+        player.ResetAnimOffset();
+        StartRoutine(UpdateRopePosition());
+    }
+
+    public IEnumerator UpdateRopePosition()
+    {
+        var player = control!;
+        var m = speedMultiplier * 0.2f;
+        var v = m * player.moveSpeed;
+        var side = player.moveDirection.X > 0 ? -1f : 1f;
+        while (activeRope != null && activeRope.IsAlive)
+        {
+            var segment = activeRope.Transform.Position;
+            var target = new Vector3(segment.X, 0, segment.Z) + ropeOffset * side;
+            var p = Transform.Position;
+            var dt = Time.DeltaTime;
+            Transform.Position = new Vector3(Mathx.Lerp(p.X, target.X, 20 * dt), p.Y + v * dt, target.Z);
+            m = Mathx.Lerp(m, speedMultiplier, 2 * dt);
+            v = m * player.moveSpeed;
+            activeRope = activeRope.GetClosestRope(player);
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    public void ExitRope()
+    {
+        StopAllRoutines();
+        var player = control!;
+        player.SetAnimBool("OnRope", false);
+        player.SetAnimBool("isJumped", true);
+        player.ResetVelocity();
+        player.moveDirection = exitDirection;
+        player.playerState = PlayerState.OnAir;
+        player.UpdatePlayerPosition();
+        player.AddForce(exitForce, ForceMode.Impulse);
+        if (moveForceState) player.DisableMoveForce();
+    }
+
+    public void StopControl() => StopAllRoutines();
+
+    public void UpdateActiveRope(Rope rope) => activeRope = rope;
+}

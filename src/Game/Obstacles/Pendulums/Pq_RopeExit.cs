@@ -1,0 +1,7 @@
+using Ledgerun.Engine.Scene;
+
+namespace Ledgerun.Game.Obstacles.Pendulums;
+
+public class Pq_RopeExit : Component
+{
+}

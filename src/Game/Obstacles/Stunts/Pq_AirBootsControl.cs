@@ -1,0 +1,159 @@
+using System.Collections;
+using System.Numerics;
+using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.Runner;
+
+namespace Ledgerun.Game.Obstacles.Stunts;
+
+/// <summary>
+/// The runner's side of an updraft column: lifts the runner against a gravity of its own to the hover
+/// height, draws it to the column's centre line on the way up, turns its model to face the way out, and
+/// throws it out with the column's impulse on a jump.
+/// </summary>
+public class Pq_AirBootsControl : Component, Pq_IStopControl
+{
+    public const float HoverAboveTop = 1.2f;
+    public const float CentreBand = 0.5f;
+    public const float TurnSpeed = 180;
+
+    public Controller? control;
+    public Pq_AirBootsPlatform? airBoots;
+    public float gravity = 35;
+    public float airForcePower;
+    public float forceAcceleration;
+    public float maxAirForce;
+    public float exitPosition;
+    public float currentGravity;
+
+    public Vector3 exitForce { get; set; }
+    public Vector3 exitDirection { get; set; }
+    public bool moveForceState { get; set; }
+
+    private Routine? _lift;
+    private Routine? _turn;
+    private float _columnX;
+
+    protected override void OnCreate() => control = GetComponent<Controller>();
+
+    public void StartAirBoots(Pq_AirBootsPlatform column)
+    {
+        var player = control!;
+        if (!player.canInteraction || player.lastPlatform == column) return;
+        player.lastPlatform = column;
+        player.playerState = PlayerState.OnAirBoots;
+        airForcePower = column.airForce;
+        forceAcceleration = column.forceAcceleration;
+        maxAirForce = column.maxAirForce;
+        var t = column.Transform;
+        exitPosition = t.Position.Y + 0.5f * t.LocalScale.Y + HoverAboveTop;
+        exitForce = column.exitDirection;
+        exitDirection = column.exitDirection.X > 0 ? Vector3.UnitX : -Vector3.UnitX;
+        airBoots = column;
+        _columnX = t.Position.X;
+        moveForceState = column.disabledXVelocity;
+        player.SetAnimBool("OnAirBoots", true);
+
+        StopControl();
+        _lift = StartRoutine(ApplyAirForce());
+        _turn = StartRoutine(UpdateRotatiton());
+    }
+
+    /// <summary>
+    /// Rising: gravity plus a growing lift, steered to the centre line. Hovering: above the hover height a
+    /// rising runner is braked three times as hard as a falling one is pulled down; below it the lift decays
+    /// while the runner does not fall and rebuilds while it falls, so it bobs about that height.
+    /// </summary>
+    public IEnumerator ApplyAirForce()
+    {
+        var player = control!;
+        var lift = airForcePower;
+        var liftVector = Vector3.UnitY * lift;
+        currentGravity = gravity;
+
+        while (Transform.Position.Y <= exitPosition)
+        {
+            player.AddForce(-Vector3.UnitY * currentGravity, ForceMode.Acceleration);
+            player.AddForce(liftVector, ForceMode.Acceleration);
+            // A column removed mid-ride (the track replaced before the reset) is centred on where it stood.
+            if (airBoots != null && airBoots.IsAlive) _columnX = airBoots.Transform.Position.X;
+            var x = Transform.Position.X;
+            if (MathF.Abs(x - _columnX) < CentreBand) player.ResetXVelocity();
+            else player.SetVelocityDirection(_columnX > x ? 1 : -1);
+            lift = Math.Clamp(lift + forceAcceleration * Time.DeltaTime, 0, maxAirForce);
+            liftVector = Vector3.UnitY * lift;
+            yield return Wait.EndOfFrame;
+        }
+
+        lift = airForcePower;
+        while (player.playerState == PlayerState.OnAirBoots)
+        {
+            var vy = player.rigid.Velocity.Y;
+            if (Transform.Position.Y > exitPosition)
+            {
+                currentGravity = vy > 0 ? gravity * 3 : gravity;
+                player.AddForce(-Vector3.UnitY * currentGravity, ForceMode.Acceleration);
+            }
+            else
+            {
+                player.AddForce(liftVector, ForceMode.Acceleration);
+                lift = Math.Clamp(lift + forceAcceleration * Time.DeltaTime, 0, maxAirForce) * (vy < 0 ? 1 : 0.8f);
+                liftVector = Vector3.UnitY * lift;
+            }
+            yield return Wait.EndOfFrame;
+        }
+        _lift = null;
+    }
+
+    /// <summary>Turns the model at 180 degrees a second for one second, then snaps it to the way out.</summary>
+    public IEnumerator UpdateRotatiton()
+    {
+        var player = control!;
+        var start = player.moveDirection;
+        if (start == exitDirection) yield break;
+        var timer = 1f;
+        var angle = 0f;
+        while (timer > 0)
+        {
+            var a = angle * MathF.PI / 180;
+            var (sin, cos) = MathF.SinCos(a);
+            player.UpdateRotation(new Vector3(start.X * cos + start.Z * sin, start.Y, -start.X * sin + start.Z * cos));
+            angle += TurnSpeed * Time.DeltaTime;
+            timer -= Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        player.UpdateRotation(exitDirection);
+        _turn = null;
+    }
+
+    /// <summary>The way out: no jump time is recorded and no jump animation is played; the column stays the last piece.</summary>
+    public void JumpOnAirBoots()
+    {
+        var player = control!;
+        StopControl();
+        player.SetAnimBool("OnGround", false);
+        player.SetAnimBool("OnAirBoots", false);
+        player.SetAnimBool("isJumped", true);
+        player.ResetVelocity();
+        player.playerState = PlayerState.OnAir;
+        player.moveDirection = exitDirection;
+        player.AddForce(exitForce, ForceMode.Impulse);
+        if (moveForceState) player.DisableMoveForce();
+    }
+
+    public void StopControl()
+    {
+        StopRoutine(_lift);
+        StopRoutine(_turn);
+        _lift = null;
+        _turn = null;
+    }
+
+    public Vector3 ClampY(Vector3 v) => new(v.X, 0, 0);
+
+    public float GetDistancePower() =>
+        (exitPosition - Transform.Position.Y) / (airBoots != null ? airBoots.Transform.LocalScale.Y : 1) * 0.6f + 0.4f;
+
+    public float Remap(float value, float from1, float to1, float from2, float to2) =>
+        (value - from1) / (to1 - from1) * (to2 - from2) + from2;
+}

@@ -1,0 +1,15 @@
+using Ledgerun.Engine.Rendering;
+
+namespace Ledgerun.Game.Race.Themes;
+
+/// <summary>A colour theme: plain colours for the ground, the side lines, the capsules and the backdrop.</summary>
+public sealed class Pq_LevelNewTheme
+{
+    public string name = "";
+    public Color groundColor = Color.White;
+    public Color sideLineColor = Color.White;
+    public Color capsuleColor = Color.White;
+    public Color onlyOneColor = Color.White;
+    public Color gradientTopColor = Color.White;
+    public Color gradientBottomColor = Color.White;
+}

@@ -1,0 +1,14 @@
+using Ledgerun.Engine.Rendering;
+
+namespace Ledgerun.Game.Race.Themes;
+
+/// <summary>A texture theme: textures for the sides and the ground, colours for the backdrop.</summary>
+public sealed class Pq_LevelTheme
+{
+    public string name = "";
+    public Texture? sideTexture;
+    public Texture? groundTexture;
+    public Color onlyOneColor = Color.White;
+    public Color gradientTopColor = Color.White;
+    public Color gradientBottomColor = Color.White;
+}

@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Numerics;
+using Ledgerun.Engine.Maths;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Obstacles.Areas;
+using Ledgerun.Game.Race;
+using Ledgerun.Game.Race.Brain;
+
+namespace Ledgerun.Game.Runner;
+
+/// <summary>The race-facing side of the runner: events, activation, reset, laps, finish, knock-out and rank marks.</summary>
+public partial class Controller
+{
+    protected override void OnStart()
+    {
+        Pq_BasicCoroutineHandler.Instance!.WaitForEndOfFrame(() =>
+        {
+            UpdateCharacter();
+            UpdatePlayerPosition();
+        });
+        isAIPlayer = aiPlayer != null;
+        doubleJump = !isAIPlayer;
+        GameManager.StartSearchingEvent += OnSearchStarted;
+        GameManager.GameStartedEvent += OnGameStarted;
+        GameManager.GameFinishedEvent += OnGameFinished;
+        GameManager.LevelCreatedEvent += OnLevelCreated;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.StartSearchingEvent -= OnSearchStarted;
+        GameManager.GameStartedEvent -= OnGameStarted;
+        GameManager.GameFinishedEvent -= OnGameFinished;
+        GameManager.LevelCreatedEvent -= OnLevelCreated;
+    }
+
+    public void OnSearchStarted()
+    {
+        UpdateCharacter();
+        // Nobody races until the director picks the runners; until then a name would float over the search stage.
+        ShowName(false);
+    }
+
+    public void OnLevelCreated(Level currentLevel)
+    {
+        if (!isPlayerActive) return;
+        ResetPlayer();
+        rigid.ContinuousDetection = false;
+        rigid.IsKinematic = true;
+        moveDirection = currentLevel.startDirection;
+        playerState = PlayerState.OnGround;
+        PlayAnim("Idle", 0, 0);
+        if (activeCharacter != null) activeCharacter.Transform.EulerAngles = new Vector3(0, 90, 0);
+    }
+
+    public void OnGameStarted(Level currentLevel)
+    {
+        if (!isPlayerActive) return;
+        rigid.IsKinematic = false;
+        rigid.ContinuousDetection = true;
+        isGamePlaying = true;
+        SetAnimTrigger("Start");
+        moveDirection = currentLevel.startDirection;
+        if (Pq_AiSkinManager.instance != null && playerMaterial != null)
+            playerColor = Pq_AiSkinManager.instance.materialColorPair.GetColorOfTexture(playerMaterial.MainTexture);
+    }
+
+    public void OnGameFinished(GameManager.GameMode gameMode, int userScore)
+    {
+        var game = GameManager.Instance!;
+        if (isAIPlayer || !isPlayerActive || game.isBonusMode || game.isRecordMode) return;
+        Pq_AILevels.Instance().RaceFinished(userScore);
+    }
+
+    public void SetActivePlayer()
+    {
+        isPlayerActive = true;
+        activeCharacter?.SceneObject.SetActive(true);
+        ShowName(true);
+    }
+
+    public void DeActivePlayer()
+    {
+        isGamePlaying = false;
+        isPlayerActive = false;
+        activeCharacter?.SetDisableCharacter();
+        ShowName(false);
+    }
+
+    private void ShowName(bool shown) => nameField?.SceneObject.SetActive(shown);
+
+    public void SetAIHardness(int value)
+    {
+        if (aiPlayer != null) aiPlayer.SetAIHardnessLevel(value);
+        else Log.Warning("ai player script is null");
+    }
+
+    public void SetPlayer(string playerNameString)
+    {
+        playerName = playerNameString;
+        if (nameField != null) nameField.Text = playerNameString;
+    }
+
+    public void UpdatePlayerPath(List<Vector3> path) => this.path = path;
+
+    private void ResetPlayer()
+    {
+        foreach (var control in controls) control.StopControl();
+        StopAllRoutines();
+        moveForceCoroutine = null;
+        ResetAnimation();
+        DisableRankMarks();
+        rigid.Velocity = Vector3.Zero;
+        Transform.EulerAngles = Vector3.Zero;
+        if (activeCharacter != null) activeCharacter.Transform.EulerAngles = new Vector3(0, activeCharacter.Transform.EulerAngles.Y, 0);
+        playerState = PlayerState.OnGround;
+        ResetAreaForce();
+        activeCharacter?.SetStepState(false);
+        activeCharacter?.SetSlideState(false);
+        dieFx?.SceneObject.SetActive(false);
+        UpdatePlayerPosition();
+        currentCoinCout = 0;
+        isGamePlaying = false;
+        moveForceDisabled = false;
+        doubleJumped = false;
+        speedMultiplier = 1;
+        currentLapCount = 0;
+        wallDirectionUpdate = false;
+        canInteraction = true;
+    }
+
+    private void ResetAnimation()
+    {
+        SetAnimFloat("JumpType", 0);
+        foreach (var flag in ResetFlags) SetAnimBool(flag, false);
+        SetAnimTrigger("Finish");
+    }
+
+    private static readonly string[] ResetFlags =
+        ["OnGround", "OnWall", "isJumped", "OnZipline", "isSliding", "OnPole", "OnLadder", "OnRope", "OnSwing", "OnAirBoots", "isFlipPlatform"];
+
+    public void OnLapFinished(Pq_LevelFinish levelFinish)
+    {
+        currentLapCount++;
+        LapFinishedEvent?.Invoke(this);
+        var game = GameManager.Instance!;
+        // A race the finish rules just ended (a winner reset on the line, a runner knocked out) has its count
+        // reset to 0 already: the counter keeps what it showed instead of going back to the first lap.
+        if (!isAIPlayer && isGamePlaying && (game.gameMode == GameManager.GameMode.fixedLap || RemoteConfigController.ShowLapOnBR))
+            UiManagerNew.Instance!.SetLapCount(currentLapCount, game.lapCount);
+        if (isGamePlaying && levelFinish.isTeleportFinish)
+        {
+            Transform.Position = levelFinish.GetTeleportPosition();
+            moveDirection = levelFinish.teleportDirection;
+        }
+    }
+
+    public void UpdateCointCount() => currentCoinCout++;
+
+    public void FinishGame(bool isWinPlayer) => StartRoutine(WaitFinished(isWinPlayer));
+
+    private IEnumerator WaitFinished(bool isWinPlayer)
+    {
+        while (playerState != PlayerState.OnGround) yield return null;
+        yield return Wait.Seconds(Scene.Random.Range(0.1f, 0.3f));
+        var stopTime = Scene.Random.Range(0.2f, 0.5f);
+        var dot = Vector3.Dot(Vec.Normalize(moveDirection), Vec.Normalize(rigid.Velocity));
+        while (stopTime > 0 && dot > 0)
+        {
+            rigid.Velocity *= 0.95f;
+            dot = Vector3.Dot(Vec.Normalize(moveDirection), Vec.Normalize(rigid.Velocity));
+            stopTime -= Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+        ResetPlayer();
+        if (!isWinPlayer)
+        {
+            SetAnimFloat("CryType", Scene.Random.Range(0, 2));
+            SetAnimTrigger("Cry");
+        }
+    }
+
+    public void FinishRace(bool winState)
+    {
+        if (!winState)
+        {
+            ResetPlayer();
+            return;
+        }
+        UiManagerNew.Instance!.gamePlayUi?.eliminateGo?.SetActive(false);
+        ResetPlayer();
+        SetAnimFloat("DanceType", Pq_StoreManager.Instance!.AnimationInUse());
+        SetAnimTrigger("Dance");
+        if (activeCharacter != null) activeCharacter.Transform.EulerAngles = new Vector3(0, 180, 0);
+    }
+
+    public void Die()
+    {
+        ResetPlayer();
+        activeCharacter?.SceneObject.SetActive(false);
+        ShowName(false);
+        if (dieFx == null) return;
+        dieFx.SceneObject.SetActive(true);
+        StartRoutine(DisableFX());
+        dieFx.Play();
+    }
+
+    private IEnumerator DisableFX()
+    {
+        yield return Wait.Seconds(2);
+        dieFx?.SceneObject.SetActive(false);
+    }
+
+    public void UpdateRank(int rank)
+    {
+        if (!isGamePlaying) return;
+        playerRank = rank;
+        var game = GameManager.Instance!;
+        var show = ShowIndicator();
+        if (game.gameMode == GameManager.GameMode.fixedLap)
+        {
+            if (rank == 1 && show) SetCrown();
+            else DisableRankMarks();
+            return;
+        }
+        var live = game.GetLivePlayerCount();
+        if (rank == 1 && show) SetCrown();
+        else if (rank == live && show) SetSkull();
+        else DisableRankMarks();
+        if (rank != live) return;
+        var announce = Pq_SettingsManager.instance != null ? Pq_SettingsManager.instance.showEliminatePlayer : RemoteConfigController.ShowEliminatePlayer;
+        if (announce) UiManagerNew.Instance!.SetEliminatePlayer(playerID, playerName, playerColor);
+    }
+
+    private bool ShowIndicator()
+    {
+        var game = GameManager.Instance!;
+        if (Pq_SettingsManager.instance != null) return Pq_SettingsManager.instance.showIndicator && !game.isBonusMode;
+        return RemoteConfigController.IndicatorOn && !game.isBonusMode && !game.isRecordMode;
+    }
+
+    private void SetCrown() => SetMarks(crown: true, skull: false);
+
+    private void SetSkull() => SetMarks(crown: false, skull: true);
+
+    private void DisableRankMarks() => SetMarks(crown: false, skull: false);
+
+    private void SetRank(int rank)
+    {
+        SetMarks(crown: false, skull: false, rankLabel: true);
+        activeCharacter?.UpdateRank(rank);
+    }
+
+    private void SetMarks(bool crown, bool skull, bool rankLabel = false)
+    {
+        if (activeCharacter == null) return;
+        activeCharacter.SetCrownState(crown);
+        activeCharacter.SetSkullState(skull);
+        activeCharacter.SetRankState(rankLabel);
+    }
+}

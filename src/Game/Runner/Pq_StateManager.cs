@@ -1,0 +1,132 @@
+using System.Numerics;
+using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.Obstacles.Areas;
+using Ledgerun.Game.Obstacles.Dressing;
+using Ledgerun.Game.Obstacles.Ground;
+
+namespace Ledgerun.Game.Runner;
+
+/// <summary>
+/// Once per frame decides ground, wall or air by probing the ground layers around the runner, starts and
+/// ends slides, and keeps the jump bookkeeping and the animator flags in step with those contacts.
+/// </summary>
+public class Pq_StateManager : Component
+{
+    public Controller control = null!;
+    public CapsuleCollider coll = null!;
+    public int groundLayerMask;
+
+    private static readonly Vector3 Down = -Vector3.UnitY;
+
+    protected override void OnCreate()
+    {
+        control = GetComponent<Controller>()!;
+        coll = GetComponent<CapsuleCollider>()!;
+    }
+
+    public void UpdatePlayerState()
+    {
+        var c = control;
+        if (IsPieceState(c.playerState)) return;
+
+        var p = Transform.Position;
+        var h = coll.Height;
+        var s = Transform.LossyScale.X;
+        var vy = c.rigid.Velocity.Y;
+        var now = Time.Now;
+        var physics = Scene.Physics;
+
+        if (physics.Raycast(p, Down, out var hit, h * 0.5f + 0.6f, groundLayerMask)
+            && hit.Collider.GetComponent<Pq_SlidePlatform>() is { } slideBelow)
+        {
+            c.moveDirection = slideBelow.exitDirection;
+            if (!c.GetAnimBool("isSliding")) EnterSlider(slideBelow, p, now);
+        }
+
+        if (physics.Raycast(p, Down, out hit, h * 0.5f + 0.1f, groundLayerMask) && vy < 0.1f)
+        {
+            if ((c.playerState is PlayerState.ClimbingUp or PlayerState.ClimbingDown) && (!c.areaForceApplyed || c.wallDirectionUpdate))
+                c.ReverseMoveDirection();
+            c.SetAnimBool("isFlipPlatform", hit.Collider.GetComponent<Pq_FlipPlatform>() != null);
+            c.playerState = PlayerState.OnGround;
+            c.SetAnimBool("OnGround", true);
+            c.SetAnimBool("OnWall", false);
+            c.doubleJumped = false;
+            c.ResetLastPlatform();
+            if (hit.Collider.GetComponent<Pq_ForceArea>() == null) c.ResetAreaForce();
+            if (hit.Collider.GetComponent<Pq_SlidePlatform>() == null && c.GetAnimBool("isSliding")) ExitSlider();
+            return;
+        }
+
+        var wallProbe = new Vector3(0, 0.4f * h, 0);
+        if (physics.BoxCast(p, wallProbe, c.moveDirection, out hit, Transform.Rotation, s * 0.5f + 0.1f, groundLayerMask))
+        {
+            if (hit.Collider.GetComponent<Pq_Ramp>() != null || hit.Collider.GetComponent<Pq_SlidePlatform>() != null) return;
+            c.CheckFirstTouch();
+            c.ResetLastPlatform();
+            if (c.areaForceApplyed && c.wallDirectionUpdate && now - c.lastJumpTime < 0.2f) c.ResetAreaForce();
+            if (c.GetAnimBool("isSliding")) ExitSlider();
+            c.doubleJumped = true;
+            if (vy > 0)
+            {
+                c.playerState = PlayerState.ClimbingUp;
+                c.SetAnimBool("OnGround", false);
+                c.SetAnimBool("OnWall", false);
+                return;
+            }
+            if (vy < 0)
+            {
+                if (c.playerState != PlayerState.ClimbingDown) c.UpdateClimbTime();
+                c.playerState = PlayerState.ClimbingDown;
+                c.SetAnimBool("OnGround", false);
+                c.SetAnimBool("OnWall", vy < -0.35f);
+                return;
+            }
+        }
+
+        if (c.playerState != PlayerState.OnAir)
+        {
+            c.playerState = PlayerState.OnAir;
+            c.SetAnimBool("OnGround", false);
+            c.SetAnimBool("OnWall", false);
+            c.SetAnimBool("isFlipPlatform", false);
+            var justJumped = now - c.lastJumpTime < 0.2f;
+            c.SetAnimBool("isJumped", justJumped);
+            if (justJumped && c.GetAnimBool("isSliding")) ExitSlider();
+        }
+        else if (c.GetAnimBool("isSliding"))
+        {
+            if (physics.Raycast(p, Down, out hit, h * 0.5f + 5.1f, groundLayerMask) && hit.Collider.GetComponent<Pq_SlidePlatform>() != null)
+                return;
+            ExitSlider();
+        }
+    }
+
+    /// <summary>The pole's landing test: the ground probe hits and the runner is not rising.</summary>
+    public bool CheckGround()
+    {
+        var vy = control.rigid.Velocity.Y;
+        return Scene.Physics.Raycast(Transform.Position, Down, out _, coll.Height * 0.5f + 0.1f, groundLayerMask) && vy < 0.1f;
+    }
+
+    private void EnterSlider(Pq_SlidePlatform slide, Vector3 position, float now)
+    {
+        var c = control;
+        if (now - c.lastJumpTime < 0.2f) return;
+        var factor = slide.GetSlidePower(position);
+        c.SetAnimBool("isSliding", true);
+        c.PlayAnim("Slide Start", 0, 0);
+        c.UpdateSpeedMultiplier(factor);
+    }
+
+    private void ExitSlider()
+    {
+        control.SetAnimBool("isSliding", false);
+        control.SetSpeedMultiplier(1);
+    }
+
+    private static bool IsPieceState(PlayerState state) =>
+        state is PlayerState.OnZipline or PlayerState.OnPole or PlayerState.OnLadder
+            or PlayerState.OnRope or PlayerState.OnSwing or PlayerState.OnAirBoots;
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
+using Ledgerun.Game.Race;
+using Ledgerun.Game.Runner;
+
+namespace Ledgerun.Game.Screens.GamePlay;
+
+/// <summary>One row of the live standings: position and name, the player's outline, last-place and knocked-out marks.</summary>
+public class Pq_RankItem : Component
+{
+    public Text? playerName;
+    public SceneObject? lastPlayerImage;
+    public SceneObject? eliminatedRed;
+    public SceneObject? outlineGo;
+    private bool _isEliminated;
+    public bool discardUpdate;
+    public int lastPlayerID = -1;
+
+    public bool IsEliminated => _isEliminated;
+
+    protected override void OnCreate()
+    {
+        // Names are the players' own text: shown exactly as typed.
+        if (playerName != null) playerName.RichText = false;
+        ResetItem();
+    }
+
+    public virtual void ResetItem()
+    {
+        eliminatedRed?.SetActive(false);
+        outlineGo?.SetActive(false);
+        lastPlayerImage?.SetActive(false);
+        _isEliminated = false;
+        discardUpdate = false;
+        lastPlayerID = -1;
+    }
+
+    public virtual void SetPlayer(int index, Controller player, bool isLastPlayer)
+    {
+        if (_isEliminated || discardUpdate) return;
+        if (lastPlayerID == player.playerID) return;
+        lastPlayerID = player.playerID;
+        if (playerName != null)
+        {
+            playerName.Value = index.ToString(CultureInfo.InvariantCulture) + ". " + player.playerName;
+            playerName.Color = player.isAIPlayer ? Color.White : Color.Black;
+        }
+        outlineGo?.SetActive(!player.isAIPlayer);
+        if (GameManager.Instance?.gameMode == GameManager.GameMode.battleRoyale) lastPlayerImage?.SetActive(isLastPlayer);
+    }
+
+    public virtual void EliminatePlayer()
+    {
+        eliminatedRed?.SetActive(true);
+        lastPlayerImage?.SetActive(false);
+        _isEliminated = true;
+    }
+
+    public virtual void PlayerFinished(int rank, string name)
+    {
+        discardUpdate = true;
+        if (playerName != null) playerName.Value = rank.ToString(CultureInfo.InvariantCulture) + ". " + name;
+    }
+}

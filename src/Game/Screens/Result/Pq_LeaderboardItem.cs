@@ -1,0 +1,36 @@
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
+
+namespace Ledgerun.Game.Screens.Result;
+
+/// <summary>One leaderboard row: position (a crown for the winner), name, and the player's own looks.</summary>
+public class Pq_LeaderboardItem : Component
+{
+    public Text? rankText;
+    public Text? playerNameText;
+    public Image? crownImage;
+    public Color firstPlayerBgColor = Color.FromBytes(255, 214, 64);
+    public Color defaultBgColor = Color.FromBytes(255, 255, 255, 235);
+    public Color firstPlayerNameColor = Color.FromBytes(40, 24, 8);
+    public Color defaultNameColor = Color.FromBytes(52, 64, 84);
+    /// <summary>Marks the player's own row by a shape as well as by its colours.</summary>
+    public SceneObject? myPlayerMark;
+    private Image? _bgImage;
+
+    protected override void OnCreate() => _bgImage = GetComponent<Image>();
+
+    public void SetItem(int rank, string username, bool isMyPlayer)
+    {
+        if (rankText != null) rankText.Value = string.Format("{0}.", rank);
+        if (playerNameText != null) playerNameText.Value = username;
+
+        var first = rank == 1;
+        crownImage?.SceneObject.SetActive(first);
+        rankText?.SceneObject.SetActive(!first);
+
+        if (_bgImage != null) _bgImage.Color = isMyPlayer ? firstPlayerBgColor : defaultBgColor;
+        if (playerNameText != null) playerNameText.Color = isMyPlayer ? firstPlayerNameColor : defaultNameColor;
+        myPlayerMark?.SetActive(isMyPlayer);
+    }
+}

@@ -1,0 +1,48 @@
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
+using Ledgerun.Game.DevTools;
+
+namespace Ledgerun.Game.Screens;
+
+/// <summary>
+/// Keeps a translated text inside its rectangle: when the text or the box changes, the font starts at its
+/// largest size and shrinks, not below the floor, until the laid-out text fits.
+/// </summary>
+public sealed class TextFit : Component
+{
+    private const float Step = 0.92f;
+
+    public float maxSize = 36;
+    public float minSize = 18;
+
+    private Text? _text;
+    private string? _fittedValue;
+    private System.Numerics.Vector2 _fittedBox;
+    private object? _fittedFont;
+
+    protected override void OnCreate() => _text = GetComponent<Text>();
+
+    protected override void OnLateUpdate() => Fit();
+
+    /// <summary>Fits now; answers the font size chosen.</summary>
+    public float Fit()
+    {
+        if (_text == null) return 0;
+        var box = _text.RectTransform.Size;
+        var font = _text.EffectiveFont;
+        if (_text.Value == _fittedValue && box == _fittedBox && font == _fittedFont) return _text.FontSize;
+        _fittedValue = _text.Value;
+        _fittedBox = box;
+        _fittedFont = font;
+        var size = maxSize;
+        _text.FontSize = size;
+        while (size > minSize && !Fits(_text.Layout, box))
+        {
+            size = MathF.Max(minSize, size * Step);
+            _text.FontSize = size;
+        }
+        return size;
+    }
+
+    private static bool Fits(TextLayout layout, System.Numerics.Vector2 box) => layout.Width <= box.X + 0.5f && layout.Height <= box.Y + 0.5f;
+}

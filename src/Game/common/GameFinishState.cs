@@ -1,9 +1,0 @@
-namespace Ledgerun.Game.common;
-
-/// <summary>Outcome of the last normal race, as the result screen offers its buttons.</summary>
-public enum GameFinishState
-{
-    Failed = 0,
-    LevelCompleted = 1,
-    SeasonCompleted = 2,
-}

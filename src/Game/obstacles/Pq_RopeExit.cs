@@ -1,7 +1,0 @@
-using Ledgerun.Engine.Scene;
-
-namespace Ledgerun.Game.obstacles;
-
-public class Pq_RopeExit : Component
-{
-}

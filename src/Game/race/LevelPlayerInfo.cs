@@ -1,7 +1,0 @@
-namespace Ledgerun.Game.race;
-
-/// <summary>Per-track runner counts of elimination races, read from the settings table's JSON text.</summary>
-public class LevelPlayerInfo
-{
-    public List<Pq_LevelInfo>? levelInfos;
-}

@@ -1,8 +1,0 @@
-namespace Ledgerun.Game.race;
-
-public enum Pq_CoinType
-{
-    type1 = 0,
-    type2 = 1,
-    type3 = 2,
-}

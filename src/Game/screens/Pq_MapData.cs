@@ -1,8 +1,0 @@
-namespace Ledgerun.Game.screens;
-
-/// <summary>One personal best: the zero-based track index and the time in seconds.</summary>
-public class Pq_MapData
-{
-    public int mapID;
-    public float time;
-}

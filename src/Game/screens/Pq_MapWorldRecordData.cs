@@ -1,9 +1,0 @@
-namespace Ledgerun.Game.screens;
-
-/// <summary>One track's world record; <c>mapID</c> is the one-based track number.</summary>
-public class Pq_MapWorldRecordData
-{
-    public int mapID;
-    public float worldRecord;
-    public float ourTime;
-}

@@ -1,8 +1,0 @@
-namespace ToolScripts;
-
-public enum AnimationType
-{
-    Move = 0,
-    Rotate = 1,
-    Scale = 2,
-}

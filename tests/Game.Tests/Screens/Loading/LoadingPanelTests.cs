@@ -1,0 +1,96 @@
+using Ledgerun.Engine.Scene;
+using Ledgerun.Game.Composition;
+using Ledgerun.Game.Race;
+using Ledgerun.Game.Screens.Loading;
+using Ledgerun.Game.Screens.Localisation;
+using Ledgerun.Game.Screens.Records;
+using Ledgerun.Game.Tests.Rigs;
+using static Ledgerun.Game.Tests.Rigs.ScreensGame;
+
+namespace Ledgerun.Game.Tests.Screens.Loading;
+
+public class LoadingPanelTests
+{
+    private sealed class Cover
+    {
+        public readonly TestGame Game;
+        public readonly Pq_LoadingPanel Panel;
+        public readonly List<int> Finished = new();
+        public readonly int StartFrame;
+
+        public Cover(string language = "en", Func<string?>? table = null)
+        {
+            Game = Start(language, () =>
+            {
+                if (table != null) MultiLanguageControl.TableSource = table;
+                GameManager.LoadingFinishedEvent += () => Finished.Add(Game!.Scene.Time.FrameCount);
+            }, load: false, loadingPanel: true);
+            Panel = Game.Scene.FindObjectOfType<Pq_LoadingPanel>()!;
+            // The first frame has run: the routine began in it, before its first wait.
+            StartFrame = Game.Scene.Time.FrameCount;
+        }
+
+        public void StepTo(int frame) => Game.Step(StartFrame + frame - Game.Scene.Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(0, "Loading.", 0.3f)]
+    [InlineData(63, "Loading.", 0.3f)]
+    [InlineData(64, "Loading..", 0.6f)]
+    [InlineData(127, "Loading..", 0.6f)]
+    [InlineData(128, "Loading...", 0.9f)]
+    [InlineData(191, "Loading...", 0.9f)]
+    [InlineData(192, "Loading...", 1f)]
+    public void The_caption_and_bar_step_once_a_second_then_the_bar_fills_as_loading_ends(int frame, string caption, float fill)
+    {
+        var cover = new Cover();
+        cover.StepTo(frame);
+        Assert.Equal(caption, cover.Panel.loadingText!.Value);
+        Assert.Equal(fill, cover.Panel.Fill!.FillAmount);
+        Assert.Equal(frame >= 192, cover.Panel.isLoadingFinished);
+    }
+
+    [Fact]
+    public void Loading_ends_once_at_three_seconds_then_the_cover_fades_and_removes_itself()
+    {
+        var cover = new Cover();
+        cover.StepTo(191);
+        Assert.Empty(cover.Finished);
+        cover.StepTo(192);
+        Assert.Equal([cover.StartFrame + 192], cover.Finished);
+
+        cover.StepTo(192 + 9);
+        Assert.InRange(cover.Panel.bgColor!.Alpha, 0.01f, 0.99f);
+        Assert.InRange(cover.Panel.loadingText!.Alpha, 0.01f, 0.99f);
+        Assert.Equal(1, cover.Panel.Fill!.Alpha);
+
+        // 0.3 s is 19.2 frames: the caption's fade ends on the twentieth and takes the cover with it.
+        cover.StepTo(192 + 19);
+        Assert.True(cover.Panel.IsAlive);
+        cover.StepTo(192 + 20);
+        Assert.False(cover.Panel.IsAlive);
+        Assert.Null(cover.Game.Scene.FindObjectOfType<Pq_LoadingPanel>());
+
+        cover.StepTo(192 + 200);
+        Assert.Single(cover.Finished);
+    }
+
+    [Theory]
+    [InlineData("tr")]
+    [InlineData("ru")]
+    [InlineData("ja")]
+    public void The_caption_is_the_translated_text_with_the_dots(string language)
+    {
+        var cover = new Cover(language);
+        cover.StepTo(130);
+        Assert.Equal(Text("loading") + "...", cover.Panel.loadingText!.Value);
+        Assert.DoesNotContain("No Text", cover.Panel.loadingText.Value);
+    }
+
+    [Fact]
+    public void A_table_without_the_loading_text_shows_the_missing_form_with_the_dots()
+    {
+        var cover = new Cover(table: () => "<?xml version=\"1.0\" encoding=\"utf-8\"?><Root><Texts><TextKey name=\"ok\"><EN>OK</EN></TextKey></Texts></Root>");
+        Assert.Equal("loading[EN] No Text defined.", cover.Panel.loadingText!.Value);
+    }
+}

@@ -1,0 +1,213 @@
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Storage;
+using Ledgerun.Engine.UI;
+using Ledgerun.Game.Adverts;
+using Ledgerun.Game.Race;
+using Ledgerun.Game.Race.Themes;
+using Ledgerun.Game.Race.Tracks;
+using Ledgerun.Game.Runner;
+using Ledgerun.Game.Screens.Records;
+using Ledgerun.Game.Screens.Result;
+using Ledgerun.Game.Screens.Unlocker;
+using Ledgerun.Game.Tests.Rigs;
+using Ledgerun.Game.Tests.Screens.Records;
+using static Ledgerun.Game.Tests.Rigs.BonusGame;
+
+namespace Ledgerun.Game.Tests.Screens.Unlocker;
+
+public class TextureUnlockerTests
+{
+    private const int Slots = Theam_Manager.SlotCount;
+
+    private static Theam_Manager Unlocker(MenuGame t) => t.Scene.FindObjectOfType<Theam_Manager>()!;
+
+    private static bool Shown(SceneObject? o) => o!.ActiveSelf;
+
+    /// <summary>Opens the panel from the menu's roller button, as the player would.</summary>
+    private static Theam_Manager OpenPanel(MenuGame t)
+    {
+        t.Click(ButtonUnder(t.Menu.mainPanel!.GetComponent<RectTransform>()!, "Textures"));
+        var unlocker = Unlocker(t);
+        Assert.True(unlocker.Transform.Find("Panel")!.SceneObject.ActiveSelf);
+        return unlocker;
+    }
+
+    private static void AssertSelected(Theam_Manager u, int selected)
+    {
+        for (var k = 0; k < Slots; k++)
+        {
+            Assert.Equal(k != selected, Shown(u.Equip[k]));
+            Assert.Equal(k == selected, Shown(u.EquipEquipped[k]));
+        }
+    }
+
+    [Fact]
+    public void On_a_fresh_store_slot_0_is_open_and_selected_and_every_other_slot_is_locked()
+    {
+        var t = MenuGame.Start();
+        var u = Unlocker(t);
+
+        AssertSelected(u, 0);
+        Assert.Equal(Enumerable.Range(0, Slots).Select(k => k == 0), u.Frame.Select(Shown));
+        Assert.Equal(Enumerable.Range(0, Slots).Select(k => k != 0), u.Black_obj.Select(Shown));
+        Assert.Same(TrackMaterials.Side, u.Mat);
+        Assert.Null(u.Mat!.MainTexture);
+        Assert.False(u.Transform.Find("Panel")!.SceneObject.ActiveSelf);
+    }
+
+    public static TheoryData<int> LockedSlots => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 };
+
+    [Theory]
+    [MemberData(nameof(LockedSlots))]
+    public void Pressing_a_locked_slot_plays_its_video_and_the_reward_opens_that_slot_alone_and_puts_its_texture_on(int k)
+    {
+        var t = MenuGame.Start();
+        var u = OpenPanel(t);
+        t.Log.Clear();
+
+        t.Click(u.Black_obj[k]!.GetComponent<Button>()!);
+        Assert.Equal("s" + (k + 1), t.Controller.RewardType);
+        Assert.True(Shown(u.Black_obj[k]), "nothing opens before the video pays");
+        WatchToTheEnd(t);
+
+        Assert.Equal(k, t.Store.GetInt("StrikerSave" + k));
+        Assert.Equal(Enumerable.Range(0, Slots).Where(s => s != 0 && s != k), Enumerable.Range(0, Slots).Where(s => Shown(u.Black_obj[s])));
+        Assert.Same(u.tx[k], u.Mat!.MainTexture);
+        Assert.Equal(TextureWrapMode.Repeat, u.tx[k]!.WrapMode);
+        Assert.Equal(Enumerable.Range(0, Slots).Select(s => s == k), u.Frame.Select(Shown));
+        Assert.False(t.Store.HasKey("SelectedFrame"));
+        AssertSelected(u, 0);
+        Assert.Equal(Slots, t.Log.Entries.Count(e => e.Level == LogLevel.Info && e.Text == k.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void A_video_closed_before_its_reward_opens_nothing()
+    {
+        var t = MenuGame.Start();
+        var u = OpenPanel(t);
+        t.Click(u.Black_obj[4]!.GetComponent<Button>()!);
+        t.Step(20);
+        AdvertService.Current.CloseVideo();
+        t.Step(VideoFrames);
+
+        Assert.True(Shown(u.Black_obj[4]));
+        Assert.False(t.Store.HasKey("StrikerSave4"));
+        Assert.Null(u.Mat!.MainTexture);
+    }
+
+    [Fact]
+    public void A_second_reward_for_an_open_slot_writes_the_same_values_again()
+    {
+        var t = MenuGame.Start();
+        var u = Unlocker(t);
+        u.s5();
+        var texture = u.Mat!.MainTexture;
+        var frames = u.Frame.Select(Shown).ToList();
+        var covers = u.Black_obj.Select(Shown).ToList();
+        u.s5();
+        Assert.Same(texture, u.Mat.MainTexture);
+        Assert.Equal(frames, u.Frame.Select(Shown));
+        Assert.Equal(covers, u.Black_obj.Select(Shown));
+        Assert.Equal(4, t.Store.GetInt("StrikerSave4"));
+    }
+
+    [Fact]
+    public void Equipping_an_open_slot_stores_it_and_the_next_launch_shows_it_equipped()
+    {
+        var t = MenuGame.Start();
+        var u = OpenPanel(t);
+        u.s8();
+        u.s3();
+
+        t.Click(u.Equip[7]!.GetComponent<Button>()!);
+
+        Assert.Equal(7, t.Store.GetInt("SelectedFrame"));
+        Assert.Equal(7, t.Store.GetInt("EquipStriker7"));
+        Assert.Equal(7, t.Store.GetInt("StrikerSave7"));
+        Assert.Same(u.tx[7], u.Mat!.MainTexture);
+        AssertSelected(u, 7);
+        Assert.Equal(Enumerable.Range(0, Slots).Select(s => s == 7), u.Frame.Select(Shown));
+
+        var again = t.Restart(TimeSpan.FromHours(1));
+        var restored = Unlocker(again);
+        AssertSelected(restored, 7);
+        Assert.Equal(Enumerable.Range(0, Slots).Select(s => s == 7), restored.Frame.Select(Shown));
+        Assert.Equal(Enumerable.Range(0, Slots).Select(s => s is not (0 or 2 or 7)), restored.Black_obj.Select(Shown));
+        // The material keeps its own texture until a slot is opened or equipped in this run.
+        Assert.Null(restored.Mat!.MainTexture);
+    }
+
+    [Fact]
+    public void A_locked_slot_takes_the_press_on_its_cover_so_its_equip_button_cannot_be_reached()
+    {
+        var t = MenuGame.Start();
+        var u = OpenPanel(t);
+        var canvas = u.SceneObject.GetComponentInParent<Canvas>()!;
+        var at = canvas.ScreenRectOf(Ui.RectOf(u.Equip[6]!)).Center;
+
+        var (hit, _) = UiSystem.For(t.Scene).Raycast(at);
+
+        Assert.Same(u.Black_obj[6], hit!.SceneObject);
+    }
+
+    [Fact]
+    public void The_panel_closes_with_its_close_button_and_keeps_the_unlocker_findable_for_a_late_reward()
+    {
+        var t = MenuGame.Start();
+        var u = OpenPanel(t);
+        t.Click(u.Black_obj[9]!.GetComponent<Button>()!);
+        var panel = u.Transform.Find("Panel")!;
+        panel.SceneObject.SetActive(false);
+        WatchToTheEnd(t);
+
+        Assert.Equal(9, t.Store.GetInt("StrikerSave9"));
+        Assert.False(Shown(u.Black_obj[9]));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(15)]
+    public void Equipping_a_slot_that_does_not_exist_changes_nothing_and_says_so(int slot)
+    {
+        var t = MenuGame.Start();
+        var u = Unlocker(t);
+        u.EquipPlay(slot);
+        Assert.False(t.Store.HasKey("SelectedFrame"));
+        AssertSelected(u, 0);
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains($"EquipPlay({slot})"));
+    }
+
+    [Fact]
+    public void A_panel_authored_with_too_few_slots_is_reported_and_restores_the_ones_it_has()
+    {
+        KeyValueStore.Current = new MemoryKeyValueStore();
+        KeyValueStore.Current.SetInt("SelectedFrame", 1);
+        var log = Log.Capture();
+        var host = new HeadlessHost(1 / 64f);
+        var holder = host.Scene.CreateObject("panel", active: false);
+        var u = holder.AddComponent<Theam_Manager>();
+        u.Equip = [host.Scene.CreateObject("equip 0"), host.Scene.CreateObject("equip 1")];
+        holder.SetActive(true);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Theam_Manager.Equip holds 2 entries, not 15"));
+        Assert.Equal([true, false], u.Equip.Select(Shown));
+    }
+
+    [Fact]
+    public void The_fifteen_patterns_differ_and_slot_0_is_the_plain_look()
+    {
+        var textures = UnlockerTextures.All;
+        Assert.Equal(Slots, textures.Count);
+        Assert.Equal(Slots, textures.Select(x => Convert.ToBase64String(x.Pixels)).Distinct().Count());
+        Assert.All(textures[0].Pixels, b => Assert.Equal(255, b));
+        Assert.All(textures, x => Assert.Equal(TextureWrapMode.Repeat, x.WrapMode));
+        // Sides stretch a texture along the whole block, so a pattern may only change from top to bottom.
+        Assert.All(textures, x =>
+        {
+            for (var y = 0; y < x.Height; y++)
+                for (var c = 1; c < x.Width; c++)
+                    Assert.Equal(x.GetPixel(0, y), x.GetPixel(c, y));
+        });
+    }
+}
