@@ -4,9 +4,9 @@ using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
-using Ledgerun.Game.common;
-using Ledgerun.Game.race;
-using Ledgerun.Game.scene;
+using Ledgerun.Game.Composition;
+using Ledgerun.Game.Race;
+using Ledgerun.Game.Race.Tracks;
 
 namespace Ledgerun.Bench;
 
