@@ -7,6 +7,7 @@ using Ledgerun.Engine.Storage;
 using Ledgerun.Game.Composition;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Race.Tracks;
+using RL = Raylib_cs;
 
 namespace Ledgerun.Bench;
 
@@ -37,37 +38,49 @@ public static class RaceWindowBench
         var pacing = !args.Contains("--no-pacing");
         Log.SetSinks(global: true);
         Console.Out.WriteLine($"race-window: {Environment.ProcessorCount} cores, first track, whole race at 1/60 s per frame, uncapped");
-        var first = true;
-        foreach (var size in sizes.Split(',', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var parts = size.Split('x');
-            var (w, h) = (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-            var code = RunSize(w, h, shots, pacing && first);
-            if (code != 0) return code;
-            first = false;
-        }
-        return 0;
-    }
-
-    private static int RunSize(int width, int height, string? shots, bool pacing)
-    {
-        var code = MeasureSize(width, height, shots);
-        if (code == 0 && pacing) MeasurePacing(width, height, $"{width}x{height} ");
-        return code;
-    }
-
-    private static int MeasureSize(int width, int height, string? shots)
-    {
-        var tag = $"{width}x{height}";
-        var options = new DesktopOptions { Width = width, Height = height, FrameRate = 0, VSync = false };
+        // One window for the whole run: a bare X server resets when its last client leaves, and a second window fails.
+        var list = sizes.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(ParseSize).ToArray();
+        var options = new DesktopOptions { Width = list[0].Width, Height = list[0].Height, FrameRate = 0, VSync = false };
         GameStatics.ResetAll(new MemoryKeyValueStore());
         using var host = new DesktopHost(new Scene(new SeededRandom(7)), options);
         using var ui = new UiLayer();
         host.Layers.Add(ui);
-        if (host.ScreenSize.X != width || host.ScreenSize.Y != height)
-            Console.Out.WriteLine($"  warning: the window is {host.ScreenSize.X}x{host.ScreenSize.Y}; run under a display of at least {tag}");
-
         using var baseline = new BaselineScene();
+        foreach (var (w, h) in list)
+        {
+            var code = MeasureSize(host, baseline, w, h, shots);
+            if (code != 0) return code;
+        }
+        if (pacing) MeasurePacing(host, options, list[0].Width, list[0].Height);
+        return 0;
+    }
+
+    private static (int Width, int Height) ParseSize(string size)
+    {
+        var parts = size.Split('x');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    private static void Resize(DesktopHost host, int width, int height)
+    {
+        RL.Raylib.SetWindowSize(width, height);
+        for (var i = 0; i < 5; i++) host.RunFrame(Step);
+        if (host.ScreenSize.X != width || host.ScreenSize.Y != height)
+            Console.Out.WriteLine($"  warning: the window is {host.ScreenSize.X}x{host.ScreenSize.Y}; run under a display of at least {width}x{height}");
+    }
+
+    /// <summary>A fresh game in the open window, as the game's own reloader builds one.</summary>
+    private static GameManager NewGame(DesktopHost host, bool loadingPanel)
+    {
+        GameStatics.ResetAll(new MemoryKeyValueStore());
+        host.Scene.Clear();
+        return GameScene.Build(host.Scene, GameSceneContent.Load(TrackLibrary.DefaultContentDir) with { LoadingPanel = loadingPanel });
+    }
+
+    private static int MeasureSize(DesktopHost host, BaselineScene baseline, int width, int height, string? shots)
+    {
+        var tag = $"{width}x{height}";
+        Resize(host, width, height);
         var before = MeasureBaseline(baseline);
         var race = MeasureRace(host, shots == null ? null : Path.Combine(shots, $"race-{tag}.png"));
         if (race == null) return 1;
@@ -87,15 +100,15 @@ public static class RaceWindowBench
         Line(p + "race p99 / baseline p99", Percentile(race.Race, 0.99) / Percentile(bare, 0.99));
         Line(p + "race bytes per frame", race.BytesPerFrame, "0");
         Line(p + "race collections", race.Collections, "0");
-        Line(p + "vertices", host.World.Stats.Vertices, "0");
+        Line(p + "vertices", race.Vertices, "0");
         return 0;
     }
 
-    private sealed record RaceTimes(double[] Cover, double[] Race, double BytesPerFrame, int Collections);
+    private sealed record RaceTimes(double[] Cover, double[] Race, double BytesPerFrame, int Collections, int Vertices);
 
     private static RaceTimes? MeasureRace(DesktopHost host, string? shot)
     {
-        var game = GameScene.Build(host.Scene, GameSceneContent.Load(TrackLibrary.DefaultContentDir));
+        var game = NewGame(host, loadingPanel: true);
         var loaded = false;
         var started = false;
         var finished = false;
@@ -131,10 +144,15 @@ public static class RaceWindowBench
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var counted = 0;
+        var vertices = 0;
         for (var i = 0; i < 60 * 120 && !finished; i++, counted++)
         {
             race.Add(Frame());
-            if (shot != null && i == 60 * 10) host.RequestScreenshot(shot);
+            if (i == 60 * 10)
+            {
+                vertices = host.World.Stats.Vertices;
+                if (shot != null) host.RequestScreenshot(shot);
+            }
         }
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Math.Max(1, counted);
         var collections = GC.CollectionCount(0) - gcBefore;
@@ -143,7 +161,7 @@ public static class RaceWindowBench
             Console.Error.WriteLine("race-window: the player never finished");
             return null;
         }
-        return new RaceTimes(cover.Skip(5).ToArray(), race.ToArray(), bytes, collections);
+        return new RaceTimes(cover.Skip(5).ToArray(), race.ToArray(), bytes, collections, vertices);
     }
 
     private static double[] MeasureBaseline(BaselineScene scene)
@@ -165,13 +183,12 @@ public static class RaceWindowBench
     /// A second race on real time under the game's 60 fps cap: frame-to-frame intervals should sit at
     /// 16.7 ms with no slow drift of the mean and no interval near two frames.
     /// </summary>
-    private static void MeasurePacing(int width, int height, string prefix)
+    private static void MeasurePacing(DesktopHost host, DesktopOptions options, int width, int height)
     {
-        GameStatics.ResetAll(new MemoryKeyValueStore());
-        using var host = new DesktopHost(new Scene(new SeededRandom(7)), new DesktopOptions { Width = width, Height = height, VSync = false });
-        using var ui = new UiLayer();
-        host.Layers.Add(ui);
-        var game = GameScene.Build(host.Scene, GameSceneContent.Load(TrackLibrary.DefaultContentDir) with { LoadingPanel = false });
+        var prefix = $"{width}x{height} ";
+        Resize(host, width, height);
+        options.FrameRate = null;
+        var game = NewGame(host, loadingPanel: false);
         var started = false;
         GameManager.GameStartedEvent += _ => started = true;
         host.RunFrame(Step);
@@ -195,6 +212,7 @@ public static class RaceWindowBench
         Line(prefix + "capped drift ms", intervals.Skip(half).Average() - intervals.Take(half).Average(), "0.000");
         Line(prefix + "capped double frames", intervals.Count(ms => ms > 1.5 * 1000 / 60), "0");
         Line(prefix + "capped short frames", intervals.Count(ms => ms < 0.5 * 1000 / 60), "0");
+        options.FrameRate = 0;
     }
 
     private static double Percentile(double[] values, double q)
