@@ -17,6 +17,7 @@ internal sealed unsafe class BaselineScene : IDisposable
     private readonly bool _ownsFont;
     private readonly (Vector3 Centre, Vector3 Size, RL.Color Colour)[] _cubes = new (Vector3, Vector3, RL.Color)[Cubes];
     private readonly string[] _lines = new string[TextLines];
+    private readonly byte[][] _utf8 = new byte[TextLines][];
     private float _t;
 
     public BaselineScene()
@@ -25,6 +26,8 @@ internal sealed unsafe class BaselineScene : IDisposable
         for (var i = 0; i < TextLines; i++) _lines[i] = samples[i % samples.Length] + " " + (i + 1);
         var asset = FontCatalog.Load()[FontScript.EN].Font;
         asset.Require(_lines);
+        // Encoded once: the yardstick allocates nothing per frame.
+        for (var i = 0; i < TextLines; i++) _utf8[i] = System.Text.Encoding.UTF8.GetBytes(_lines[i] + "\0");
         if (asset.Face is { } face)
         {
             var cps = asset.CodePoints;
@@ -72,7 +75,7 @@ internal sealed unsafe class BaselineScene : IDisposable
         for (var i = 0; i < TextLines; i++)
         {
             var at = new Vector2(i < 10 ? 40 * scale : w - 420 * scale, (40 + i % 10 * 30) * scale);
-            RL.Raylib.DrawTextEx(_font, _lines[i], at, 24 * scale, 1, RL.Color.White);
+            fixed (byte* text = _utf8[i]) RL.Raylib.DrawTextEx(_font, (sbyte*)text, at, 24 * scale, 1, RL.Color.White);
         }
         RL.Raylib.EndDrawing();
     }

@@ -14,15 +14,16 @@ namespace Ledgerun.Bench;
 /// <summary>
 /// The shipped game in the real window: the loading cover, the search, the countdown and a whole race on
 /// the first track with the HUD, uncapped at a fixed 1/60 s of game time per frame, at each window size.
-/// A bare raylib scene is drawn in the same window before and after, and the race's frame times are given
-/// as ratios to it, so a loaded machine still gives comparable figures. Then the same race capped at 60 fps
+/// A bare raylib scene is drawn in the same window in short turns with the race (the game waits meanwhile),
+/// and the race's frame times are given as ratios to it, so a loaded machine still gives comparable figures. Then the same race capped at 60 fps
 /// on real time shows how steadily the cap holds.
 /// </summary>
 public static class RaceWindowBench
 {
     private const float Step = 1f / 60f;
-    private const int BaselineFrames = 600;
     private const int BaselineWarmup = 60;
+    // Race and baseline take turns of this many frames, so that both meet the same load on a shared machine.
+    private const int Turn = 30;
     private const int PacingFrames = 600;
 
     public static int Run(string[] args)
@@ -81,11 +82,10 @@ public static class RaceWindowBench
     {
         var tag = $"{width}x{height}";
         Resize(host, width, height);
-        var before = MeasureBaseline(baseline);
-        var race = MeasureRace(host, shots == null ? null : Path.Combine(shots, $"race-{tag}.png"));
+        for (var i = 0; i < BaselineWarmup; i++) baseline.DrawFrame(Step);
+        var race = MeasureRace(host, baseline, shots == null ? null : Path.Combine(shots, $"race-{tag}.png"));
         if (race == null) return 1;
-        var after = MeasureBaseline(baseline);
-        var bare = before.Concat(after).ToArray();
+        var bare = race.Baseline;
 
         var p = tag + " ";
         Line(p + "baseline p50 ms", Percentile(bare, 0.50));
@@ -104,9 +104,9 @@ public static class RaceWindowBench
         return 0;
     }
 
-    private sealed record RaceTimes(double[] Cover, double[] Race, double BytesPerFrame, int Collections, int Vertices);
+    private sealed record RaceTimes(double[] Cover, double[] Race, double[] Baseline, double BytesPerFrame, int Collections, int Vertices);
 
-    private static RaceTimes? MeasureRace(DesktopHost host, string? shot)
+    private static RaceTimes? MeasureRace(DesktopHost host, BaselineScene baseline, string? shot)
     {
         var game = NewGame(host, loadingPanel: true);
         var loaded = false;
@@ -140,7 +140,9 @@ public static class RaceWindowBench
             return null;
         }
         var race = new List<double>(60 * 90);
+        var bare = new List<double>(60 * 90);
         for (var i = 0; i < 60; i++) race.Add(Frame());
+        var bareBytes = 0L;
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var counted = 0;
@@ -148,35 +150,46 @@ public static class RaceWindowBench
         for (var i = 0; i < 60 * 120 && !finished; i++, counted++)
         {
             race.Add(Frame());
+            if (i % Turn == Turn - 1)
+            {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                MeasureBaseline(baseline, bare);
+                bareBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                last = Stopwatch.GetTimestamp();
+            }
             if (i == 60 * 10)
             {
                 vertices = host.World.Stats.Vertices;
                 if (shot != null) host.RequestScreenshot(shot);
             }
         }
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)Math.Max(1, counted);
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore - bareBytes) / (double)Math.Max(1, counted);
         var collections = GC.CollectionCount(0) - gcBefore;
         if (!finished)
         {
             Console.Error.WriteLine("race-window: the player never finished");
             return null;
         }
-        return new RaceTimes(cover.Skip(5).ToArray(), race.ToArray(), bytes, collections, vertices);
+        if (shot != null)
+        {
+            // The result screen, once the winner's shot has settled.
+            for (var i = 0; i < 60 * 4; i++) host.RunFrame(Step);
+            host.RequestScreenshot(Path.ChangeExtension(shot, null) + "-result.png");
+            host.RunFrame(Step);
+        }
+        return new RaceTimes(cover.Skip(5).ToArray(), race.ToArray(), bare.ToArray(), bytes, collections, vertices);
     }
 
-    private static double[] MeasureBaseline(BaselineScene scene)
+    private static void MeasureBaseline(BaselineScene scene, List<double> into)
     {
-        var times = new double[BaselineFrames];
-        for (var i = 0; i < BaselineWarmup; i++) scene.DrawFrame(Step);
         var last = Stopwatch.GetTimestamp();
-        for (var i = 0; i < BaselineFrames; i++)
+        for (var i = 0; i < Turn; i++)
         {
             scene.DrawFrame(Step);
             var now = Stopwatch.GetTimestamp();
-            times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            into.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
-        return times;
     }
 
     /// <summary>
