@@ -17,6 +17,7 @@ namespace Ledgerun.Window.Tests;
 public static class WindowApp
 {
     public const string Flag = "--window-scene";
+    public const string BlanksFlag = "--measure-blanks";
     public const int FrameCap = 1800;
 
     public static readonly (string Language, string Text)[] Texts =
@@ -29,9 +30,10 @@ public static class WindowApp
 
     public static int Main(string[] args)
     {
-        if (args.Length < 2 || args[0] != Flag)
+        var blanks = args.Length == 1 && args[0] == BlanksFlag;
+        if (!blanks && (args.Length < 2 || args[0] != Flag))
         {
-            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png");
+            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, or {BlanksFlag}");
             return 2;
         }
         if (!Display.Available(out var message))
@@ -39,6 +41,7 @@ public static class WindowApp
             Console.Error.WriteLine(message);
             return 3;
         }
+        if (blanks) return MeasureBlanks();
         var shot = args[1];
         using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
         using var ui = new UiLayer();
@@ -82,6 +85,24 @@ public static class WindowApp
         }
 
         protected override void OnApplicationPause(bool paused) => Say(paused ? "APPLICATION PAUSED" : "APPLICATION RESUMED");
+    }
+
+    /// <summary>
+    /// Prints "BLANK script space no-break" advances for every script's font, as the window
+    /// measures them at size 28; the atlases need the window's GL context.
+    /// </summary>
+    private static int MeasureBlanks()
+    {
+        using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
+        using var ui = new UiLayer();
+        foreach (var set in FontCatalog.Load().Sets)
+        {
+            set.Font.Require(" \u00A0");
+            float Of(int cp) => ui.Measurer.Advance(set.Font, cp, 28);
+            Say(string.Create(CultureInfo.InvariantCulture, $"BLANK {set.Script} {Of(' ')} {Of(0xA0)}"));
+        }
+        Say("DONE");
+        return 0;
     }
 
     private static void Say(string line)

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.UI;
+using Ledgerun.Engine.UI.Fonts;
 
 namespace Ledgerun.Window.Tests;
 
@@ -46,6 +48,27 @@ public class WindowTests
         Assert.True(redRight > 2000 && redLeft < redRight / 20, $"red box should be on the right: left {redLeft}, right {redRight}");
         Assert.True(blueLeft > 2000 && blueRight < blueLeft / 20, $"blue box should be on the left: left {blueLeft}, right {blueRight}");
         File.Delete(shot);
+    }
+
+    [WindowFact]
+    public void A_no_break_space_is_as_wide_as_a_space_in_the_window_as_it_is_headless()
+    {
+        using var display = new VirtualDisplay();
+        var self = typeof(WindowApp).Assembly.Location;
+        using var app = new Child("dotnet", $"\"{self}\" {WindowApp.BlanksFlag}", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        Assert.True(app.WaitFor("DONE", Patience) != null, "the window never measured its blanks:\n" + app.Transcript);
+        Assert.Equal(0, app.Exit(Patience));
+
+        var rows = app.Transcript.Split('\n').Where(l => l.StartsWith("BLANK ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Enum.GetValues<FontScript>().Length, rows.Length);
+        foreach (var row in rows)
+        {
+            var v = row.Split(' ').Skip(2).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            Assert.True(v[0] > 0, $"a space has no width: {row}");
+            Assert.True(v[1] == v[0], $"a no-break space measures apart from a space: {row}");
+        }
+        var headless = ApproximateTextMeasurer.Instance;
+        Assert.Equal(headless.Advance(null, ' ', 28), headless.Advance(null, 0xA0, 28));
     }
 
     private static string Xdotool(VirtualDisplay display, string args)

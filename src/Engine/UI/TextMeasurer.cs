@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Ledgerun.Engine.UI.Fonts;
 
 namespace Ledgerun.Engine.UI;
@@ -21,7 +23,11 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public static readonly ApproximateTextMeasurer Instance = new();
 
     public float Advance(FontAsset? font, int codePoint, float size) =>
-        codePoint == ' ' ? size * 0.3f : TextLayout.IsWide(codePoint) ? size : size * 0.5f;
+        TextLayout.IsWide(codePoint) ? size : IsBlank(codePoint) ? size * 0.3f : size * 0.5f;
+
+    // A no-break space takes a space's width, as it does in the window.
+    private static bool IsBlank(int codePoint) =>
+        Rune.IsValid(codePoint) && Rune.GetUnicodeCategory(new Rune(codePoint)) == UnicodeCategory.SpaceSeparator;
 
     public float LineHeight(FontAsset? font, float size) => size * 1.2f;
 }

@@ -16,8 +16,8 @@ public static partial class GameScene
     /// <summary>The widest window the backdrop still fills, as width over height.</summary>
     private const float BackdropMaxAspect = 2.4f;
 
-    /// <summary>Size of one backdrop tile in world units at the backdrop's distance.</summary>
-    private const float BackdropTileSize = 6f;
+    /// <summary>Size of one backdrop tile in world units at the backdrop's distance: a few clouds across the view.</summary>
+    private const float BackdropTileSize = 90f;
 
     /// <summary>The primitive plane is this many units across.</summary>
     private const float PlaneSize = 10f;
@@ -50,7 +50,15 @@ public static partial class GameScene
         // A tenth more than the view at that distance, so the edges never show.
         var height = 2.2f * BackdropDistance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var size = new Vector2(height * BackdropMaxAspect, height);
-        var tiles = new Material("Backdrop tiles", ShaderKind.Unlit) { MainTexture = looks.BackdropTile, MainTextureScale = size / BackdropTileSize };
+        // The tile is tinted by the theme's sky, so the built-in backdrop changes with every look too.
+        var tiles = new Material("Backdrop tiles", ShaderKind.Backdrop) { MainTexture = looks.BackdropTile, MainTextureScale = size / BackdropTileSize };
+        var scenery = camera.SceneObject.AddComponent<BackdropScenery>();
+        scenery.tile = tiles;
+        scenery.tileSize = BackdropTileSize;
+        scenery.tileDistance = BackdropDistance;
+        scenery.trackDistance = camera.GetComponent<Pq_CameraFollower>()?.zDistance ?? scenery.trackDistance;
+        scenery.Build(camera);
+        themes.scenery = scenery;
         themes.bgPlaneTileTexture = BuildBackdrop(camera, "BackdropTiles", tiles, size);
         themes.bgPlaneOneColor = BuildBackdrop(camera, "BackdropOneColor", themes.bgMaterialOneColor, size);
         themes.bgPlaneGradinet = BuildBackdrop(camera, "BackdropGradient", themes.bgMaterialGradient, size);

@@ -17,7 +17,10 @@ namespace Ledgerun.Game.DevTools;
 public static class DevPanel
 {
     public const float Width = 440;
-    public const float Row = 42;
+    public const float Row = 34;
+
+    /// <summary>From the top edge to the panel: clear of the menu's coin balance in the top-right corner.</summary>
+    public const float TopMargin = 160;
     public const float FontSize = 23;
     public const float MinCameraDistance = 10;
     public const float MaxCameraDistance = 60;
@@ -38,7 +41,7 @@ public static class DevPanel
         settings.showEliminatePlayer = RemoteConfigController.ShowEliminatePlayer;
         settings.showShadow = RemoteConfigController.ShadowOnStatus;
 
-        var panel = Place(scene, "Panel", root.Transform, new Vector2(1, 1), new Vector2(Width, 0), new Vector2(-12, -12));
+        var panel = Place(scene, "Panel", root.Transform, new Vector2(1, 1), new Vector2(Width, 0), new Vector2(-12, -TopMargin));
         Panel(scene, panel, Face, Sky, radius: 18, borderWidth: 4, shadowDrop: 0);
         var column = new Column(scene, panel.Transform);
 
@@ -57,7 +60,7 @@ public static class DevPanel
         column.Toggle("Shadows", settings.showShadow, settings.ChangeShadowStatus);
         var elimination = GameManager.Instance is { defaultGameMode: GameManager.GameMode.battleRoyale };
         column.Toggle("Elimination races", elimination, settings.ChangeGameMode);
-        column.Toggle("Colour themes", !RemoteConfigController.NewTheme, settings.ChangeOldTheme);
+        column.Toggle("Colour themes", RemoteConfigController.NewTheme, on => settings.ChangeOldTheme(!on));
         column.Toggle("Race alone", settings.isOnePlayer, settings.OnePlayerToggle);
         column.Buttons(("Next theme", settings.ChangeTheme), ("Next backdrop", settings.ChangeBG));
         settings.distanceText = column.Text("Camera distance: " + RemoteConfigController.CameraDistance.ToString(CultureInfo.InvariantCulture));
@@ -71,7 +74,7 @@ public static class DevPanel
     /// <summary>Lays rows from the top of a panel down.</summary>
     private sealed class Column(Scene scene, Transform parent)
     {
-        private const float Inset = 20;
+        private const float Inset = 16;
         private float _y = -Inset;
 
         public float Height => -_y + Inset;

@@ -6,7 +6,10 @@ using Ledgerun.Game.Race.Tracks;
 
 namespace Ledgerun.Game.DevTools;
 
-/// <summary>An on-screen box in the top-left corner with the frame rate of the last half second or more; it outlives scene reloads.</summary>
+/// <summary>
+/// An on-screen box with the frame rate of the last half second or more; it outlives scene reloads. It sits at
+/// the middle of the top edge, where every screen has a title or nothing, never a control.
+/// </summary>
 public class Pq_FrameRateCounter : Component
 {
     public const float ReadingSeconds = 0.5f;
@@ -55,7 +58,8 @@ public class Pq_FrameRateCounter : Component
     private void Size()
     {
         screenLongSide = LongSide();
-        boxRect = new Rect(1, 1, screenLongSide / 10, screenLongSide / 30);
+        var width = screenLongSide / 10;
+        boxRect = new Rect(MathF.Floor((Scene.Input.ScreenSize.X - width) / 2), 1, width, screenLongSide / 30);
         style = style with { FontSize = (int)(screenLongSide / 36.8f) };
     }
 }

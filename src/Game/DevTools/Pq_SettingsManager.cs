@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI;
@@ -54,6 +55,10 @@ public class Pq_SettingsManager : Component
     {
         if (aiLevelText != null) aiLevelText.Value = "AI Level: " + Pq_AILevels.Instance().CurrentAILevel;
     }
+
+    /// <summary>Whether a press at this pixel lands on the panel, which takes it: it is no tap on the game.</summary>
+    public bool TakesPress(Vector2 pixel) =>
+        SceneObject.ActiveInHierarchy && UiSystem.For(Scene).Raycast(pixel).Canvas is { } canvas && canvas.SceneObject == SceneObject;
 
     public void GoToNextMarketingMap()
     {

@@ -60,7 +60,10 @@ public partial class Controller
         rigid.IsKinematic = false;
         rigid.ContinuousDetection = true;
         isGamePlaying = true;
-        SetAnimTrigger("Start");
+        // A computer leaves the line after its own reaction to the signal, so a pack spreads out by hardness
+        // from the first step instead of running in step the whole race.
+        startHold = isAIPlayer && aiPlayer != null ? aiPlayer.GetStartDelay() : 0;
+        if (startHold <= 0) SetAnimTrigger("Start");
         moveDirection = currentLevel.startDirection;
         if (Pq_AiSkinManager.instance != null && playerMaterial != null)
             playerColor = Pq_AiSkinManager.instance.materialColorPair.GetColorOfTexture(playerMaterial.MainTexture);
@@ -125,9 +128,35 @@ public partial class Controller
         moveForceDisabled = false;
         doubleJumped = false;
         speedMultiplier = 1;
+        startHold = 0;
         currentLapCount = 0;
         wallDirectionUpdate = false;
         canInteraction = true;
+    }
+
+    /// <summary>
+    /// Sets a runner that left the route down at <paramref name="position"/>, still and facing
+    /// <paramref name="direction"/>, with every ride and speed factor ended; its race and laps go on.
+    /// </summary>
+    public void PutBack(Vector3 position, Vector3 direction)
+    {
+        foreach (var control in controls) control.StopControl();
+        if (moveForceCoroutine != null) StopRoutine(moveForceCoroutine);
+        moveForceCoroutine = null;
+        moveForceDisabled = false;
+        foreach (var flag in ResetFlags) SetAnimBool(flag, false);
+        Transform.Position = position;
+        Transform.EulerAngles = Vector3.Zero;
+        rigid.Velocity = Vector3.Zero;
+        ResetAreaForce();
+        playerState = PlayerState.OnAir;
+        doubleJumped = false;
+        lastPlatform = null;
+        speedMultiplier = 1;
+        wallDirectionUpdate = false;
+        SetStartDirection(direction);
+        aiPlayer?.ResetValues();
+        UpdatePlayerPosition();
     }
 
     private void ResetAnimation()

@@ -95,7 +95,8 @@ public class Pq_StateManager : Component
             c.SetAnimBool("isJumped", justJumped);
             if (justJumped && c.GetAnimBool("isSliding")) ExitSlider();
         }
-        else if (c.GetAnimBool("isSliding"))
+        // Also on the frame the runner became airborne: off a slide over nothing the slide ends at once.
+        if (c.GetAnimBool("isSliding"))
         {
             if (physics.Raycast(p, Down, out hit, h * 0.5f + 5.1f, groundLayerMask) && hit.Collider.GetComponent<Pq_SlidePlatform>() != null)
                 return;

@@ -9,6 +9,7 @@ using Ledgerun.Game.Obstacles.Pendulums;
 using Ledgerun.Game.Obstacles.Stunts;
 using Ledgerun.Game.Race.Brain;
 using Ledgerun.Game.Runner.Characters;
+using Ledgerun.Game.Sprites;
 
 namespace Ledgerun.Game.Runner;
 
@@ -25,7 +26,7 @@ public sealed record RunnerSettings
     public float JumpPower { get; init; } = 12;
     public float DoubleJumpPower { get; init; } = 0.8f;
     public float ZOffset { get; init; }
-    /// <summary>Height of the name over the runner's centre; runners of one race differ so a pack's names stack.</summary>
+    /// <summary>Height of the name over the runner's centre, clear of the rank marks over the head.</summary>
     public float NameHeight { get; init; } = 1.75f;
     public float CapsuleHeight { get; init; } = 2;
     public float CapsuleRadius { get; init; } = 0.5f;
@@ -85,6 +86,9 @@ public static class RunnerTemplate
         // offset by that much makes the spin end upright where the hang begins, on the swing pieces' extremes.
         var spinEnd = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -(180 - PiecesSwing.SwingAmplitude) * MathF.PI / 180);
         swing.swingSpinOffset = Vector3.Transform(swing.swingLoopOffset, spinEnd);
+        // A swing left towards −x hangs the runner as the mirror image of one left towards +x.
+        swing.LeftswingLoopOffset = swing.swingLoopOffset with { X = -swing.swingLoopOffset.X };
+        swing.LeftmoveOffset = swing.moveOffset with { X = -swing.moveOffset.X };
         root.AddComponent<Pq_RopeControl>();
         root.AddComponent<Pq_AirBootsControl>();
         if (s.Computer) root.AddComponent<Pq_AIPlayerNew>();
@@ -122,7 +126,9 @@ public static class RunnerTemplate
         // Over the model, which runs at the runner's own depth.
         label.Transform.LocalPosition = new Vector3(0, s.NameHeight, s.ZOffset);
         label.Text = s.PlayerName;
-        label.FontSize = 20;
+        // The player's own name is the one to find at a glance: larger, and in the colour that marks the player everywhere.
+        label.FontSize = s.Computer ? 18 : 22;
+        label.Color = s.Computer ? Color.White : SpritesArt.Sun;
         return label;
     }
 }

@@ -40,9 +40,9 @@ public class OverlayTests
 
     public static TheoryData<int, int, Rect, int> Sizes => new()
     {
-        { 1920, 1080, new Rect(1, 1, 192, 64), 52 },
-        { 1280, 720, new Rect(1, 1, 128, 42), 34 },
-        { 720, 1280, new Rect(1, 1, 128, 42), 34 },
+        { 1920, 1080, new Rect(864, 1, 192, 64), 52 },
+        { 1280, 720, new Rect(576, 1, 128, 42), 34 },
+        { 720, 1280, new Rect(296, 1, 128, 42), 34 },
     };
 
     [Theory]
@@ -52,7 +52,7 @@ public class OverlayTests
         var w = TestWorld.Create();
         w.Scene.Input.ScreenSize = new Vector2(640, 360);
         var box = w.Scene.CreateObject("Frame Rate").AddComponent<Pq_FrameRateCounter>();
-        Assert.Equal(new Rect(1, 1, 64, 21), box.boxRect);
+        Assert.Equal(new Rect(288, 1, 64, 21), box.boxRect);
 
         w.Scene.Input.ScreenSize = new Vector2(width, height);
         w.Host.Step(32);
@@ -64,6 +64,44 @@ public class OverlayTests
         Assert.Equal(Color.White, box.style.TextColor);
         Assert.True(box.SceneObject.KeepOnReload);
         Assert.Equal(2, UiSystem.For(w.Scene).Immediate.Count);
+    }
+
+    public static TheoryData<string, int, int> ScreensAndSizes => new()
+    {
+        { "menu", 1920, 1080 }, { "menu", 1280, 720 }, { "store", 1920, 1080 }, { "store", 1280, 720 },
+        { "textures", 1280, 720 }, { "gift", 1280, 720 }, { "records", 1280, 720 }, { "search", 1280, 720 }, { "race", 1280, 720 },
+        { "result", 1920, 1080 }, { "result", 1280, 720 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreensAndSizes))]
+    public void The_frame_rate_box_covers_no_control_of_any_screen(string screen, int width, int height)
+    {
+        var t = MenuGame.Start();
+        t.Scene.Input.ScreenSize = new Vector2(width, height);
+        var box = t.Scene.CreateObject("Frame Rate").AddComponent<Pq_FrameRateCounter>();
+        var ui = GameUI.UiManagerNew.Instance!;
+        switch (screen)
+        {
+            case "store": ui.mainMenuUi!.storePanel!.SetActive(true); break;
+            case "textures": t.Scene.FindObjectOfType<Ledgerun.Game.Race.Themes.Theam_Manager>()!.Transform.Find("Panel")!.SceneObject.SetActive(true); break;
+            case "gift": ui.mainMenuUi!.claimpanel!.SetActive(true); break;
+            case "records": ui.ShowPanel(GameUI.UiManagerNew.UiPanelType.WorldRecord); break;
+            case "search": ui.ShowPanel(GameUI.UiManagerNew.UiPanelType.Search); break;
+            case "race": ui.ShowPanel(GameUI.UiManagerNew.UiPanelType.GamePlay); break;
+            case "result": ui.ShowPanel(GameUI.UiManagerNew.UiPanelType.Finish); break;
+        }
+        t.Step(2);
+
+        // A control greyed out for now (the gift before it is due) is pressed later: it counts.
+        var controls = t.Scene.FindObjectsOfType<Selectable>().Where(c => c.IsActiveAndEnabled && VisibilityGroup.InteractableOf(c.SceneObject)).ToList();
+        Assert.True(screen is "race" or "search" || controls.Count > 0, "no control found on the " + screen);
+        foreach (var c in controls)
+        {
+            var rect = c.SceneObject.GetComponentInParent<Canvas>()!.ScreenRectOf(Ui.RectOf(c.SceneObject));
+            var overlap = rect.Intersect(box.boxRect);
+            Assert.False(overlap.Width > 0 && overlap.Height > 0, $"the box {box.boxRect} covers {c.Name} at {rect} on the {screen}");
+        }
     }
 
     [Fact]

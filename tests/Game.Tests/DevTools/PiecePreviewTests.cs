@@ -90,20 +90,24 @@ public class PiecePreviewTests
         Assert.Single(rig.Lines, l => l.StartsWith("Slider Simulation Time : ", StringComparison.Ordinal));
     }
 
-    public static TheoryData<float, float> PoleCases => new()
+    // The last row lays the pole in a track root, as a track file does.
+    public static TheoryData<float, float, float> PoleCases => new()
     {
-        { 0, 1 },
-        { -3, -1 },
-        { 4, 1 },
+        { 0, 1, 0 },
+        { -3, -1, 0 },
+        { 4, 1, 0 },
+        { 4, 1, 10 },
     };
 
     [Theory]
     [MemberData(nameof(PoleCases))]
-    public void A_pole_preview_leaves_by_its_exit_force_and_an_upright_force_counts_as_rightwards(float exitX, float direction)
+    public void A_pole_preview_leaves_from_the_pole_by_its_exit_force_and_an_upright_force_counts_as_rightwards(float exitX, float direction, float rootX)
     {
         var rig = PreviewRig.Create(Parked, w => w.FlatRun(60));
-        var o = rig.Scene.CreateObject("Pole");
-        o.Transform.Position = new Vector3(20, 0, 0);
+        var root = rig.Scene.CreateObject("Track");
+        root.Transform.Position = new Vector3(rootX, 0, 0);
+        var o = rig.Scene.CreateObject("Pole", root.Transform);
+        o.Transform.LocalPosition = new Vector3(20, 0, 0);
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(1, 8, 3);
@@ -115,8 +119,7 @@ public class PiecePreviewTests
         pole.CalculateJumpPath();
 
         Assert.Equal(pole.GetJumpPosition(), pole.jumpPath[0]);
-        // The pole's start is its local position carried through its own transform once more.
-        Assert.Equal(new Vector3(40, 4, 0), pole.GetJumpPosition());
+        Assert.Equal(new Vector3(20 + rootX, 4, 0), pole.GetJumpPosition());
         Assert.Equal(direction, rig.Runner.moveDirection.X);
         Assert.Single(rig.Lines, l => l.StartsWith("Pole Simulation Time : ", StringComparison.Ordinal));
         Assert.Equal(start, rig.Runner.Transform.Position);

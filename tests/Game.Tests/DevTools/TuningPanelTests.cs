@@ -63,7 +63,8 @@ public class TuningPanelTests
         new("Shadows", true, r => r.Director.lightSource!.Shadows, LightShadows.Soft),
         new("Elimination races", true, r => (r.Director.gameMode, r.Director.defaultGameMode),
             (GameManager.GameMode.battleRoyale, GameManager.GameMode.battleRoyale)),
-        new("Colour themes", true, _ => RemoteConfigController.NewTheme, false),
+        new("Colour themes", true, _ => RemoteConfigController.NewTheme, true),
+        new("Colour themes", false, _ => RemoteConfigController.NewTheme, false),
         new("Race alone", true, r => (r.Panel.isOnePlayer, r.Director.activePlayerCount), (true, 1)),
         new("Promotional map", true, r => (r.Panel.useMarketingMaps, r.Panel.useCustomBG), (true, false)),
     };
@@ -92,6 +93,7 @@ public class TuningPanelTests
         Assert.Equal(RemoteConfigController.ShowEliminatePlayer, rig.Panel.showEliminatePlayer);
         Assert.Equal(RemoteConfigController.IndicatorOn, rig.Toggle("Rank marks").IsOn);
         Assert.Equal(rig.Director.defaultGameMode == GameManager.GameMode.battleRoyale, rig.Toggle("Elimination races").IsOn);
+        Assert.Equal(RemoteConfigController.NewTheme, rig.Toggle("Colour themes").IsOn);
         Assert.Equal("AI Level: " + Pq_AILevels.Instance().CurrentAILevel, rig.Panel.aiLevelText!.Value);
         Assert.Equal("Map 1", rig.Panel.marketingMapText!.Value);
     }
@@ -122,6 +124,60 @@ public class TuningPanelTests
         Assert.Equal("Map 1", rig.Panel.marketingMapText!.Value);
         Assert.DoesNotContain(rig.Game.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    // Index 15 of 15 tracks would build the first one and file its time under a track that does not exist.
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 1, 16)]
+    public void A_promotional_map_race_takes_that_map_and_without_one_the_usual_track(int marketingLevels, int picked, int expected)
+    {
+        var rig = Start(marketingLevels);
+        rig.Panel.marketingMapID = picked;
+        rig.Toggle("Promotional map").IsOn = true;
+
+        rig.Director.StartSearching();
+
+        Assert.Equal(expected, rig.Director.currentMapIndex);
+        Assert.Equal(marketingLevels == 0, rig.Game.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("promotional map 1 is not one")));
+    }
+
+    [Fact]
+    public void A_press_on_the_panel_in_a_race_works_the_panel_and_does_not_make_the_runner_jump()
+    {
+        var rig = Start();
+        rig.Game.StartRaceAndRunToGo();
+        rig.Game.Step(30);
+        var player = rig.Game.Player;
+        var toggle = rig.Toggle("Show props");
+        var canvas = toggle.SceneObject.GetComponentInParent<Canvas>()!;
+
+        rig.Game.Scene.Input.Tap(canvas.ScreenRectOf(Ui.RectOf(toggle.SceneObject)).Center);
+        rig.Game.Step(2);
+        Assert.True(rig.Panel.useProps);
+        Assert.Equal(0, player.lastJumpTime);
+
+        rig.Game.Scene.Input.Tap(new System.Numerics.Vector2(200, 400));
+        rig.Game.Step(2);
+        Assert.True(player.lastJumpTime > 0, "a press beside the panel is a tap on the game");
+    }
+
+    [Fact]
+    public void The_panel_leaves_the_menu_coin_balance_in_view()
+    {
+        var rig = Start();
+        var menu = GameUI.UiManagerNew.Instance!.mainMenuUi!;
+        var coins = menu.goldText!.SceneObject.Parent!;
+        var panel = rig.Panel.Transform.Find("Panel")!.SceneObject;
+
+        var coinRect = Rect(coins);
+        var panelRect = Rect(panel);
+
+        Assert.True(coins.ActiveInHierarchy);
+        var overlap = coinRect.Intersect(panelRect);
+        Assert.False(overlap.Width > 0 && overlap.Height > 0, $"the panel {panelRect} covers the coin balance {coinRect}");
+    }
+
+    private static Rect Rect(SceneObject o) => o.GetComponentInParent<Canvas>()!.ScreenRectOf(Ui.RectOf(o));
 
     [Fact]
     public void The_backdrop_button_shows_the_tiled_one_colour_and_gradient_planes_in_turn()

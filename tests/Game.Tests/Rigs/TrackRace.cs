@@ -5,6 +5,7 @@ using Ledgerun.Engine.Storage;
 using Ledgerun.Game.Composition;
 using Ledgerun.Game.DevTools;
 using Ledgerun.Game.Race;
+using Ledgerun.Game.Race.Standings;
 using Ledgerun.Game.Race.Tracks;
 using Ledgerun.Game.Runner;
 
@@ -55,9 +56,10 @@ public sealed class TrackRace
 
     /// <summary>
     /// Builds the game with four computer runners (or, with <paramref name="withPlayer"/>, the player's runner that
-    /// never jumps and three computers) and runs the director's start of a normal race up to GO.
+    /// never jumps and three computers; with <paramref name="alone"/> as well, that runner races by itself) and runs
+    /// the director's start of a normal race up to GO.
     /// </summary>
-    public static TrackRace Start(int trackNumber, int opponentLevel, int seed, TrackSet? tracks = null, bool withPlayer = false)
+    public static TrackRace Start(int trackNumber, int opponentLevel, int seed, TrackSet? tracks = null, bool withPlayer = false, bool alone = false)
     {
         tracks ??= Shipped.Value;
         var store = new MemoryKeyValueStore();
@@ -70,6 +72,7 @@ public sealed class TrackRace
         var game = GameScene.Build(host.Scene, new GameSceneContent { Tracks = tracks.Templates, Roster = roster, LoadingPanel = false });
         var settings = host.Scene.CreateObject("Settings").AddComponent<Pq_SettingsManager>();
         settings.useCustomMap = true;
+        settings.isOnePlayer = alone;
         host.Step();
         game.LoadingFinished();
 
@@ -144,51 +147,5 @@ public sealed class TrackRace
         }
 
         public float Along(RacingLine line) => _laps * line.Length + _at;
-    }
-}
-
-/// <summary>
-/// The racing line of a corridor as a polyline. A position is placed where it is nearest the line, counting places
-/// far along the line from where the runner was last as farther away, so stacked stretches of a track are told
-/// apart while a portal's jump ahead is still followed.
-/// </summary>
-public sealed class RacingLine
-{
-    private const float Reach = 14;
-    private const float FarCost = 0.25f;
-    private readonly Vector2[] _points;
-    private readonly float[] _start;
-
-    public RacingLine(NavCorridor corridor)
-    {
-        _points = corridor.Points!.Select(p => new Vector2(p!.X!.Value, p.Y!.Value)).ToArray();
-        _start = new float[_points.Length];
-        for (var i = 1; i < _points.Length; i++) _start[i] = _start[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
-        Length = _start[^1];
-    }
-
-    public float Length { get; }
-
-    /// <summary>The distance along the line of the place that best matches <paramref name="p"/> for a runner last at <paramref name="last"/>.</summary>
-    public float Locate(Vector2 p, float last)
-    {
-        var bestCost = float.MaxValue;
-        var best = last;
-        for (var i = 0; i + 1 < _points.Length; i++)
-        {
-            float a = _start[i], b = _start[i + 1];
-            if (b < last - Reach) continue;
-            var d = _points[i + 1] - _points[i];
-            var t = Math.Clamp(Vector2.Dot(p - _points[i], d) / d.LengthSquared(), 0, 1);
-            var along = Math.Max(a + t * (b - a), last - Reach);
-            var off = Vector2.Distance(p, _points[i] + d * ((along - a) / (b - a)));
-            var cost = off + FarCost * Math.Max(0, Math.Abs(along - last) - Reach);
-            if (cost < bestCost)
-            {
-                bestCost = cost;
-                best = along;
-            }
-        }
-        return best;
     }
 }

@@ -81,16 +81,20 @@ public class SlideTests
         Assert.Equal(1f, r.speedMultiplier);
     }
 
+    // The OnGround rows are the frame the runner leaves the slide: the keeping check runs in that same pass.
     [Theory]
-    [InlineData(3f, true)]
-    [InlineData(6f, false)]
-    public void Running_off_the_end_keeps_sliding_while_a_slide_lies_within_reach_below(float dropBelowFeet, bool keeps)
+    [InlineData(3f, PlayerState.OnAir, true)]
+    [InlineData(6f, PlayerState.OnAir, false)]
+    [InlineData(3f, PlayerState.OnGround, true)]
+    [InlineData(6f, PlayerState.OnGround, false)]
+    public void Running_off_the_end_keeps_sliding_while_a_slide_lies_within_reach_below(float dropBelowFeet, PlayerState before, bool keeps)
     {
-        var rig = OverSlide(dropBelowFeet, PlayerState.OnAir);
+        var rig = OverSlide(dropBelowFeet, before);
         Sliding(rig, 1.5f);
 
         rig.Runner.stateManager.UpdatePlayerState();
 
+        Assert.Equal(PlayerState.OnAir, rig.Runner.playerState);
         Assert.Equal(keeps, rig.Runner.GetAnimBool("isSliding"));
         Assert.Equal(keeps ? 1.5f : 1f, rig.Runner.speedMultiplier);
     }

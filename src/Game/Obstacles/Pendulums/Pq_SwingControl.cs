@@ -50,7 +50,8 @@ public class Pq_SwingControl : Component, Pq_IStopControl
         player.SetAnimBool("OnSwing", true);
         player.lastPlatform = swing;
         _swing = swing;
-        StartRoutine(useNewAnimation ? SpinRight(swing) : Spin(swing));
+        // A bar left towards −x spins and hangs the runner as the mirror image of one left towards +x.
+        StartRoutine(!useNewAnimation ? Spin(swing) : swing.exitDirection.X > 0 ? SpinRight(swing) : SpinLeft(swing));
     }
 
     /// <summary>Lets go of the bar; the jump dispatch adds the exit impulse after this.</summary>
@@ -99,7 +100,7 @@ public class Pq_SwingControl : Component, Pq_IStopControl
 
     public IEnumerator SpinRight(Swing bar) => SpinAround(bar, 1);
 
-    /// <summary>The mirror of <see cref="SpinRight"/>; no swing uses it.</summary>
+    /// <summary>The mirror of <see cref="SpinRight"/>, for a bar left towards −x.</summary>
     public IEnumerator SpinLeft(Swing bar) => SpinAround(bar, -1);
 
     private IEnumerator SpinAround(Swing bar, int side)
@@ -107,11 +108,13 @@ public class Pq_SwingControl : Component, Pq_IStopControl
         var player = control!;
         player.SetAnimRotation(side > 0 ? new Vector3(-22, 90, 0) : new Vector3(-14, -90, 0));
         swingFinished = false;
-        var start = StartAngle(bar.Transform.Position - Transform.Position);
+        // The left spin is worked out in the mirror image, where it is a right spin, and drawn back mirrored.
+        var toBar = bar.Transform.Position - Transform.Position;
+        var start = StartAngle(side > 0 ? toBar : toBar with { X = -toBar.X });
         var stop = bar.GetStopData();
         var s = Pq_SwingRotate.Normalize(stop.stopAngle);
         if (side > 0) Log.Info(s.ToString(CultureInfo.InvariantCulture));
-        var turn = SpinTurn(start, s);
+        var turn = SpinTurn(start, side * s);
         var synced = turn / stop.stopTime > MaxSpinSpeed;
         if (synced) stop.stopTime += stop.fullTurnTime;
         var timer = 0f;
@@ -142,7 +145,8 @@ public class Pq_SwingControl : Component, Pq_IStopControl
     public void UpdatePosition(float angle, Swing bar, int direction)
     {
         var center = bar.Transform.Position;
-        var p = center + RotateZ(swingSpinOffset, direction * angle);
+        var offset = direction > 0 ? swingSpinOffset : swingSpinOffset with { X = -swingSpinOffset.X };
+        var p = center + RotateZ(offset, direction * angle);
         Transform.Position = p;
         Transform.Rotation = UpTowards(center - p);
     }

@@ -27,8 +27,8 @@ public class PolePlatform : PlatformBase
         set => coll = value;
     }
 
-    /// <summary>The pole's own local position carried through its transform; the jump-path preview starts there.</summary>
-    public Vector3 GetStartPosition() => Transform.TransformPoint(Transform.LocalPosition);
+    /// <summary>The foot of the pole, where the jump-path preview's line up the pole starts.</summary>
+    public Vector3 GetStartPosition() => Transform.Position;
 
     /// <summary>The top of the pole's collider above the start.</summary>
     public Vector3 GetFinishPosition()

@@ -9,7 +9,7 @@ namespace Ledgerun.Game.Obstacles.Stunts;
 /// <summary>
 /// The runner's side of an updraft column: lifts the runner against a gravity of its own to the hover
 /// height, draws it to the column's centre line on the way up, turns its model to face the way out, and
-/// throws it out with the column's impulse on a jump.
+/// throws it out with the column's impulse on a jump. The hover keeps drawing it in, so it stays in the column.
 /// </summary>
 public class Pq_AirBootsControl : Component, Pq_IStopControl
 {
@@ -77,9 +77,7 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
             player.AddForce(liftVector, ForceMode.Acceleration);
             // A column removed mid-ride (the track replaced before the reset) is centred on where it stood.
             if (airBoots != null && airBoots.IsAlive) _columnX = airBoots.Transform.Position.X;
-            var x = Transform.Position.X;
-            if (MathF.Abs(x - _columnX) < CentreBand) player.ResetXVelocity();
-            else player.SetVelocityDirection(_columnX > x ? 1 : -1);
+            Centre(player);
             lift = Math.Clamp(lift + forceAcceleration * Time.DeltaTime, 0, maxAirForce);
             liftVector = Vector3.UnitY * lift;
             yield return Wait.EndOfFrame;
@@ -88,6 +86,8 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
         lift = airForcePower;
         while (player.playerState == PlayerState.OnAirBoots)
         {
+            // The hover has no steering of its own: without this a runner still drifting sideways leaves the column.
+            Centre(player);
             var vy = player.rigid.Velocity.Y;
             if (Transform.Position.Y > exitPosition)
             {
@@ -103,6 +103,23 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
             yield return Wait.EndOfFrame;
         }
         _lift = null;
+    }
+
+    /// <summary>
+    /// Near the centre line the sideways speed is dropped; further out a runner heading away from it is turned
+    /// back. Turning every runner by the side it is on would flip one that already heads inwards from the right
+    /// outwards again, frame after frame.
+    /// </summary>
+    private void Centre(Controller player)
+    {
+        var x = Transform.Position.X;
+        if (MathF.Abs(x - _columnX) < CentreBand)
+        {
+            player.ResetXVelocity();
+            return;
+        }
+        var inwards = _columnX > x ? 1 : -1;
+        if (MathF.Sign(player.rigid.Velocity.X) == -inwards) player.SetVelocityDirection(-1);
     }
 
     /// <summary>Turns the model at 180 degrees a second for one second, then snaps it to the way out.</summary>

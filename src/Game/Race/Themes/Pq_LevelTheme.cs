@@ -11,4 +11,9 @@ public sealed class Pq_LevelTheme
     public Color onlyOneColor = Color.White;
     public Color gradientTopColor = Color.White;
     public Color gradientBottomColor = Color.White;
+
+    /// <summary>The skyline behind the track, its colour and the colour of its details (snow, windows, sweets).</summary>
+    public SceneryKind scenery = SceneryKind.hills;
+    public Color? sceneryColor;
+    public Color? sceneryAccent;
 }

@@ -30,6 +30,9 @@ public class Pq_ThemeManager : Component
     public Material newBgMaterialOneColor = new("Backdrop one colour", ShaderKind.Backdrop);
     public Material newBgMaterialGradient = new("Backdrop gradient", ShaderKind.Backdrop);
 
+    /// <summary>The skyline layers in front of the backdrop planes, dressed by every look.</summary>
+    public BackdropScenery? scenery;
+
     /// <summary>Arrow sprites of three colours, each indexed by arrow direction.</summary>
     public List<Sprite> greenArrows = new();
     public List<Sprite> blueArrows = new();
@@ -82,6 +85,7 @@ public class Pq_ThemeManager : Component
         newCapsuleMaterial.Color = theme.capsuleColor;
         SetBackdrop(newBgMaterialOneColor, theme.onlyOneColor, theme.onlyOneColor);
         SetBackdrop(newBgMaterialGradient, theme.gradientTopColor, theme.gradientBottomColor);
+        scenery?.Apply(theme.scenery, theme.gradientTopColor, theme.gradientBottomColor, theme.sceneryColor ?? theme.groundColor, theme.sceneryAccent ?? theme.sideLineColor);
     }
 
     private void ApplyTheme(Pq_LevelTheme theme)
@@ -90,6 +94,8 @@ public class Pq_ThemeManager : Component
         groundMaterial.MainTexture = theme.groundTexture;
         SetBackdrop(bgMaterialOneColor, theme.onlyOneColor, theme.onlyOneColor);
         SetBackdrop(bgMaterialGradient, theme.gradientTopColor, theme.gradientBottomColor);
+        scenery?.Apply(theme.scenery, theme.gradientTopColor, theme.gradientBottomColor,
+            theme.sceneryColor ?? Color.Lerp(theme.gradientTopColor, Color.Black, 0.4f), theme.sceneryAccent ?? Color.White);
     }
 
     private static void SetBackdrop(Material material, Color top, Color bottom)

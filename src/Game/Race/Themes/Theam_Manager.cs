@@ -22,6 +22,10 @@ public class Theam_Manager : Component
     public Material? Mat;
     public Texture?[] tx = new Texture?[SlotCount];
 
+    // The pattern last put on Mat, kept there over a texture theme's side texture; none while slot 0's
+    // plain look is on, which leaves the theme its own side.
+    private Texture? _pattern;
+
     public static string SaveKey(int k) => "StrikerSave" + k;
     public static string EquipKey(int k) => "EquipStriker" + k;
     public const string SelectedKey = "SelectedFrame";
@@ -39,7 +43,7 @@ public class Theam_Manager : Component
         Restore();
     }
 
-    /// <summary>Shows the stored choice and the opened slots; the material keeps its texture until a slot is opened or equipped.</summary>
+    /// <summary>Shows the stored choice and the opened slots, and puts the equipped pattern back on.</summary>
     private void Restore()
     {
         var selected = Selected;
@@ -50,6 +54,20 @@ public class Theam_Manager : Component
             SetActive(Frame, k, k == selected);
             if (IsOpen(k)) SetActive(Black_obj, k, false);
         }
+        if (selected is > 0 and < SlotCount) PutOn(selected);
+    }
+
+    // A texture theme writes the shared side material at every race set-up; the player's pattern goes back on
+    // before the frame is drawn.
+    protected override void OnLateUpdate()
+    {
+        if (_pattern != null && Mat != null && Mat.MainTexture != _pattern) Mat.MainTexture = _pattern;
+    }
+
+    private void PutOn(int k)
+    {
+        if (Mat != null) Mat.MainTexture = tx[k];
+        _pattern = k == 0 ? null : tx[k];
     }
 
     public void Striker1() => OpenSlot(0);
@@ -95,7 +113,7 @@ public class Theam_Manager : Component
         if (tx[k] is { } texture)
         {
             texture.WrapMode = TextureWrapMode.Repeat;
-            if (Mat != null) Mat.MainTexture = texture;
+            PutOn(k);
         }
         OnFrameOPen(k);
     }
@@ -114,7 +132,7 @@ public class Theam_Manager : Component
                 SetActive(EquipEquipped, i, true);
                 SetActive(Frame, i, true);
                 KeyValueStore.Current.SetInt(SaveKey(i), i);
-                if (Mat != null) Mat.MainTexture = tx[i];
+                PutOn(i);
             }
             else
             {

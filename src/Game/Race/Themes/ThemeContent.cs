@@ -112,6 +112,9 @@ public sealed class ThemeContent
                 onlyOneColor = r.Colour(entry, path, "onlyOneColor"),
                 gradientTopColor = r.Colour(entry, path, "gradientTopColor"),
                 gradientBottomColor = r.Colour(entry, path, "gradientBottomColor"),
+                scenery = r.Scenery(entry, path),
+                sceneryColor = r.OptionalColour(entry, path, "sceneryColor"),
+                sceneryAccent = r.OptionalColour(entry, path, "sceneryAccent"),
             };
             if (r.EndEntry(path)) NewThemes.Add(theme);
         }
@@ -130,6 +133,9 @@ public sealed class ThemeContent
                 onlyOneColor = r.Colour(entry, path, "onlyOneColor"),
                 gradientTopColor = r.Colour(entry, path, "gradientTopColor"),
                 gradientBottomColor = r.Colour(entry, path, "gradientBottomColor"),
+                scenery = r.Scenery(entry, path),
+                sceneryColor = r.OptionalColour(entry, path, "sceneryColor"),
+                sceneryAccent = r.OptionalColour(entry, path, "sceneryAccent"),
             };
             if (r.EndEntry(path)) Themes.Add(theme);
         }
@@ -271,6 +277,21 @@ public sealed class ThemeContent
             if (o.TryGetProperty(member, out var v) && v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString(), out var c)) return c;
             Problem(Join(path, member), "must be a colour such as \"#5FB35A\"");
             return Color.White;
+        }
+
+        /// <summary>A colour that may be left out (null then).</summary>
+        public Color? OptionalColour(JsonElement o, string path, string member) =>
+            o.TryGetProperty(member, out _) ? Colour(o, path, member) : null;
+
+        /// <summary>The skyline's shapes; hills when left out.</summary>
+        public SceneryKind Scenery(JsonElement o, string path)
+        {
+            if (!o.TryGetProperty("scenery", out var v)) return SceneryKind.hills;
+            if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<SceneryKind>(v.GetString(), ignoreCase: false, out var kind)
+                && System.Enum.IsDefined(kind) && !char.IsDigit(v.GetString()![0]))
+                return kind;
+            Problem(Join(path, "scenery"), "must be one of " + string.Join(", ", System.Enum.GetNames<SceneryKind>()));
+            return SceneryKind.hills;
         }
 
         public Texture? Texture(JsonElement o, string path, string member, string name)

@@ -6,7 +6,7 @@ namespace Ledgerun.Game.Race.Themes;
 /// <summary>A texture described in theme content: a pattern, up to three colours and sizes in pixels.</summary>
 public sealed record TextureRecipe(string Pattern, Color[] Colors, int Size = 64, int Cell = 16)
 {
-    public static readonly string[] Patterns = ["solid", "stripes", "checks", "dots", "bricks", "planks", "tiles", "speckle"];
+    public static readonly string[] Patterns = ["solid", "stripes", "checks", "dots", "bricks", "planks", "tiles", "speckle", "clouds"];
 
     /// <summary>Colours each pattern needs at least.</summary>
     public static int ColorsNeeded(string pattern) => pattern == "solid" ? 1 : 2;
@@ -35,6 +35,7 @@ public static class ThemeTextures
             "planks" => Paint(size, (x, y) => Plank(x, y, cell, a, b, c)),
             "tiles" => Paint(size, (x, y) => x % cell < 2 || y % cell < 2 ? b : Shade(a, c, Hash(x / cell, y / cell) * 0.5f)),
             "speckle" => Paint(size, (x, y) => Hash(x, y) > 0.93f ? b : Shade(a, c, Hash(x / 4, y / 4) * 0.35f)),
+            "clouds" => Clouds(size, cell, a, b),
             _ => throw new ArgumentException($"unknown texture pattern '{r.Pattern}'", nameof(r)),
         };
         texture.Name = name;
@@ -61,6 +62,38 @@ public static class ThemeTextures
     }
 
     private static Color Shade(Color a, Color b, float t) => Color.Lerp(a, b, t);
+
+    /// <summary>Soft puffs of <paramref name="cloud"/> on <paramref name="sky"/>, each a row of overlapping discs, wrapping at the edges.</summary>
+    private static Texture Clouds(int size, int radius, Color sky, Color cloud)
+    {
+        var puffs = new List<(float X, float Y, float R)>();
+        var count = Math.Max(1, size * size / (radius * radius * 24));
+        for (var i = 0; i < count; i++)
+        {
+            float x = Hash(i, 1) * size, y = Hash(i, 2) * size;
+            var discs = 3 + (int)(Hash(i, 3) * 3);
+            for (var k = 0; k < discs; k++)
+            {
+                var r = radius * (0.55f + 0.45f * MathF.Sin(MathF.PI * (k + 0.5f) / discs));
+                puffs.Add((x + (k - (discs - 1) / 2f) * radius * 0.9f, y + r * 0.35f, r));
+            }
+        }
+        return Paint(size, (px, py) =>
+        {
+            var cover = 0f;
+            foreach (var (x, y, r) in puffs)
+            {
+                // Nearest copy across the wrap, so the tile joins up with its neighbours.
+                var dx = MathF.Abs(px + 0.5f - x) % size;
+                var dy = MathF.Abs(py + 0.5f - y) % size;
+                dx = MathF.Min(dx, size - dx);
+                dy = MathF.Min(dy, size - dy) * 1.6f;
+                var d = MathF.Sqrt(dx * dx + dy * dy) / r;
+                cover = MathF.Max(cover, Math.Clamp((1.15f - d) / 0.3f, 0f, 1f));
+            }
+            return Shade(sky, cloud, cover * cover * (3 - 2 * cover));
+        });
+    }
 
     /// <summary>A fixed pseudo-random value in [0, 1) per cell, the same on every machine.</summary>
     private static float Hash(int x, int y)

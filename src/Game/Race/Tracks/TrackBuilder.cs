@@ -52,6 +52,7 @@ public sealed class TrackBuilder
             if (_data.SnapRadius is { } snap) agent.SnapRadius = snap;
             navMesh.agent = agent;
             if (_data.MaxCalculateTime is { } max) navMesh.maxCalculateTime = max;
+            root.AddComponent<RouteKeeper>().line = new RacingLine(_data.Corridor);
 
             foreach (var node in _data.Objects) Create(node, root.Transform);
             level.props = Group(PropsName, _data.Props);

@@ -109,6 +109,50 @@ public class SwingRopeRideTests
         Assert.Equal(Quaternion.Identity, r.Transform.Rotation);
     }
 
+    /// <summary>One ride of a swing from a run-up towards <paramref name="side"/>: the runner's pose every frame from the jump to the landing.</summary>
+    private static List<(Vector3 Position, float Turn, float Facing)> RideSwing(int side)
+    {
+        var world = TestWorld.Create();
+        world.Box("Run-up", new Vector3(4 * side, -0.5f, 0), new Vector3(16, 1, 4));
+        world.Box("Landing", new Vector3(34 * side, -0.5f, 0), new Vector3(28, 1, 4));
+        var piece = world.Scene.Instantiate(PieceTemplates.Get(side > 0 ? "Swing" : "SwingLeft")!);
+        piece.Transform.Position = new Vector3(14 * side, 6.6f, 0);
+        // The left pendulum swings the mirror way too, so both rides meet the same phase.
+        piece.GetComponentInChildren<Pq_SwingRotate>()!.startDirection = side;
+        world.Level.startDirection = new Vector3(side, 0, 0);
+        var r = world.Runner(Vector3.Zero);
+        world.StartRace(r);
+        world.RunUntil(() => r.Transform.Position.X * side >= 10, 3 * 64, "the run-up", r);
+        world.Scene.Input.Tap(Vector2.Zero);
+        var poses = new List<(Vector3, float, float)>();
+        var onSwing = 0;
+        for (var frame = 0; frame < 8 * 64 && !(onSwing > 0 && r.playerState == PlayerState.OnGround); frame++)
+        {
+            world.Host.Step();
+            if (r.playerState == PlayerState.OnSwing && ++onSwing == 3 * 64) world.Scene.Input.Tap(Vector2.Zero);
+            poses.Add((r.Transform.Position, Pq_SwingRotate.Normalize(r.Transform.EulerAngles.Z), r.activeCharacter!.Transform.Forward.X));
+        }
+        Assert.True(onSwing >= 3 * 64, $"towards {side}: on the swing for {onSwing} frames");
+        return poses;
+    }
+
+    [Fact]
+    public void The_left_swing_spins_and_hangs_the_runner_as_the_mirror_image_of_the_right_one()
+    {
+        var right = RideSwing(1);
+        var left = RideSwing(-1);
+        Assert.Equal(right.Count, left.Count);
+        for (var i = 0; i < right.Count; i++)
+        {
+            var (p, turn, _) = right[i];
+            var (q, leftTurn, leftFacing) = left[i];
+            Assert.True(Vector3.Distance(p with { X = -p.X }, q) < 0.02f, $"frame {i}: right at {p}, left at {q}");
+            Assert.True(MathF.Abs(turn + leftTurn) < 0.5f, $"frame {i}: turned {turn} on the right, {leftTurn} on the left");
+            Assert.True(leftFacing <= 0.01f, $"frame {i}: the runner faces {leftFacing} while it leaves towards -x");
+        }
+        Assert.True(left[^1].Position.X < -21, $"landed at {left[^1].Position}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

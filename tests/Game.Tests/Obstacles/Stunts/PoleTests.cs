@@ -174,7 +174,7 @@ public class PoleTests
         box.Size = new Vector3(1, sizeY, 1);
         var pole = o.AddComponent<PolePlatform>();
         Assert.Same(box, pole.Coll);
-        var start = o.Transform.TransformPoint(o.Transform.LocalPosition);
+        var start = new Vector3(3, rootY, 0);
         Assert.Equal(start, pole.GetStartPosition());
         Near(start + new Vector3(0, expectedHeight, 0), pole.GetFinishPosition());
     }

@@ -68,18 +68,41 @@ public class UpdraftTests
     }
 
     [Theory]
-    [InlineData(-2f, 4f)]
-    [InlineData(-0.5f, 4f)]      // exactly at the band's edge: steered, and from the left that keeps the speed
-    [InlineData(-0.49f, 0f)]
-    [InlineData(0.3f, 0f)]
-    [InlineData(0.5f, -4f)]      // from the right the steer multiplies the x speed by −1
-    [InlineData(2f, -4f)]
-    public void Rising_runners_are_drawn_to_the_centre_line(float offset, float vx)
+    [InlineData(-2f, 4f, 4f)]
+    [InlineData(-0.5f, 4f, 4f)]      // exactly at the band's edge: steered, and heading inwards that keeps the speed
+    [InlineData(-0.49f, 4f, 0f)]
+    [InlineData(0.3f, 4f, 0f)]
+    [InlineData(0.5f, 4f, -4f)]      // heading outwards: turned back
+    [InlineData(2f, 4f, -4f)]
+    [InlineData(2f, -4f, -4f)]       // from the right heading inwards: kept, not flipped outwards
+    [InlineData(-2f, -4f, 4f)]
+    public void Rising_runners_are_drawn_to_the_centre_line(float offset, float vxIn, float vx)
     {
         var rig = new RideRig(Frame);
-        rig.Place(new Vector3(10 + offset, 2, 0), new Vector3(4, 1, 0));
+        rig.Place(new Vector3(10 + offset, 2, 0), new Vector3(vxIn, 1, 0));
         Control(rig).StartAirBoots(Column(rig));
         Assert.Equal(new Vector3(vx, 1, 0), rig.Velocity);
+    }
+
+    [Theory]
+    [InlineData(-1.1f, 7f)]
+    [InlineData(1.1f, -7f)]
+    [InlineData(0.9f, 7f)]           // jumped in past the centre line, still heading on
+    public void A_runner_entering_from_either_side_hovers_inside_the_column(float offset, float vx)
+    {
+        var rig = new RideRig(Frame);
+        rig.Place(new Vector3(10 + offset, 2, 0), new Vector3(vx, 0, 0));
+        Control(rig).StartAirBoots(Column(rig));
+        for (var frame = 0; frame < 6 * 16; frame++)
+        {
+            rig.World.Host.Step();
+            var p = rig.Runner.Transform.Position;
+            Assert.True(MathF.Abs(p.X - 10) < PiecesMore.ColumnWidth / 2, $"frame {frame}: the runner left the column at {p}");
+        }
+        var end = rig.Runner.Transform.Position;
+        Assert.InRange(end.X, 10 - Pq_AirBootsControl.CentreBand - 0.2f, 10 + Pq_AirBootsControl.CentreBand + 0.2f);
+        Assert.InRange(end.Y, 5, 8);
+        Assert.Equal(PlayerState.OnAirBoots, rig.Runner.playerState);
     }
 
     public static TheoryData<float, float, float, float[]> LiftCases => new()

@@ -107,6 +107,34 @@ public class ThemeContentTests
         Assert.True(log.Contains(LogLevel.Warning, "texture-themes.json: no usable texture theme; one built-in theme is used"));
     }
 
+    [Theory]
+    [InlineData("", SceneryKind.hills)]
+    [InlineData(", \"scenery\": \"city\", \"sceneryColor\": \"#102030\"", SceneryKind.city)]
+    [InlineData(", \"scenery\": \"castle\"", null)]
+    [InlineData(", \"scenery\": \"2\"", null)]
+    [InlineData(", \"scenery\": \"Peaks\"", null)]
+    [InlineData(", \"sceneryAccent\": \"gold\"", null)]
+    public void A_theme_names_its_skyline_or_goes_without_one(string extra, SceneryKind? expected)
+    {
+        var log = Log.Capture();
+        var colours = """
+        { "themes": [ { "name": "T", "groundColor": "#6A9E5B", "sideLineColor": "#F2EBD3", "capsuleColor": "#E4572E",
+            "onlyOneColor": "#CDE6F0", "gradientTopColor": "#8FC3E3", "gradientBottomColor": "#EAF5F8"
+        """ + extra + "} ] }";
+        var content = ThemeContent.FromTexts(colours, File(ThemeContent.TextureThemesFile), File(ThemeContent.BackdropFile), File(ThemeContent.ShirtsFile));
+        if (expected is { } kind)
+        {
+            Assert.Equal("T", content.NewThemes.Single().name);
+            Assert.Equal(kind, content.NewThemes[0].scenery);
+            Assert.Equal(extra.Contains("#102030") ? Color.FromBytes(0x10, 0x20, 0x30) : null, content.NewThemes[0].sceneryColor);
+        }
+        else
+        {
+            Assert.Equal("built-in", content.NewThemes.Single().name);
+            Assert.True(log.Contains(LogLevel.Error, "colour-themes.json: themes[0]: skipped"));
+        }
+    }
+
     [Fact]
     public void Unreadable_files_fall_back_to_built_in_looks()
     {

@@ -8,7 +8,8 @@ namespace Ledgerun.Game.Tests.Race.Tracks;
 
 /// <summary>
 /// Every shipped track raced by four computer runners at a low, a middle and a high opponent level: all finish
-/// both laps within the track's bound, nobody stalls, and the standings follow the runners' real order.
+/// both laps within the track's bound, nobody stalls, the standings follow the runners' real order, every kind of
+/// ride on the track is caught and let go of by someone, and no speed multiplier grows past what one lap gives.
 /// </summary>
 public sealed class ShippedTrackRaceTests
 {
@@ -16,14 +17,14 @@ public sealed class ShippedTrackRaceTests
     private static readonly int[] Levels = [10, 50, 90];
 
     // Game seconds from GO to the last runner's second lap: the slowest measured race of the track, plus a margin.
-    private static readonly Dictionary<int, float> RaceBound = new()
+    internal static readonly Dictionary<int, float> RaceBound = new()
     {
         [1] = 60, [2] = 70, [3] = 70, [4] = 70, [5] = 70, [6] = 75, [7] = 75, [8] = 80,
         [9] = 80, [10] = 85, [11] = 90, [12] = 90, [13] = 90, [14] = 95, [15] = 95,
     };
 
     // A runner that has not moved a unit forward along the racing line for this long is stuck.
-    private const float StuckSeconds = 8;
+    internal const float StuckSeconds = 8;
     // Runners closer than this along the line may be listed either way round: the standings measure one at a time.
     private const float OrderMargin = 5;
     // Near the finish line a runner may be measured on either side of its lap count for a moment.
@@ -69,13 +70,17 @@ public sealed class ShippedTrackRaceTests
     internal static void RaceAndCheck(int track, int level, int seed)
     {
         var race = TrackRace.Start(track, level, seed);
+        var watch = new RaceWatch(race);
         var bound = RaceBound[track];
         var nextCheck = CheckEvery;
         while (!race.AllFinished && race.RaceTime <= bound)
         {
             race.Step();
+            watch.Observe();
             foreach (var r in race.Racers)
             {
+                Assert.True(r.speedMultiplier <= watch.MultiplierBound + 1e-3f || TrackRework.Pending.Contains(track),
+                    $"track {track}, level {level}: {r.playerName} carries a speed multiplier of {r.speedMultiplier} at {r.Transform.Position}, above the {watch.MultiplierBound} one pass of a lap gives");
                 var p = r.Transform.Position;
                 Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"track {track}: {r.playerName} at {p}");
                 if (!r.isGamePlaying) continue;
@@ -94,8 +99,12 @@ public sealed class ShippedTrackRaceTests
         foreach (var r in race.Racers)
             Assert.True(race.LapTimes[r.playerID].Count == 2,
                 $"track {track}, level {level}: {r.playerName} did {race.LapTimes[r.playerID].Count} laps in {bound} s; at {r.Transform.Position} ({r.playerState})");
+        TrackReport.Computers(track, level, race, watch);
+        Assert.True(!watch.NotRidden.Any() || TrackRework.Pending.Contains(track), $"track {track}, level {level}: nobody rode the {string.Join(", ", watch.NotRidden)} (rides: {Rides(watch)})");
         Assert.DoesNotContain(race.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    internal static string Rides(RaceWatch watch) => string.Join(", ", watch.Ridden.Select(kv => $"{kv.Key} {kv.Value}"));
 
     /// <summary>Every pair of racing runners that are clearly apart is ranked in the order they run.</summary>
     private static void CheckStandings(TrackRace race, int track)

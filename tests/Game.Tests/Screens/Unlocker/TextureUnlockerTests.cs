@@ -134,8 +134,28 @@ public class TextureUnlockerTests
         AssertSelected(restored, 7);
         Assert.Equal(Enumerable.Range(0, Slots).Select(s => s == 7), restored.Frame.Select(Shown));
         Assert.Equal(Enumerable.Range(0, Slots).Select(s => s is not (0 or 2 or 7)), restored.Black_obj.Select(Shown));
-        // The material keeps its own texture until a slot is opened or equipped in this run.
-        Assert.Null(restored.Mat!.MainTexture);
+        Assert.Same(restored.tx[7], restored.Mat!.MainTexture);
+    }
+
+    // Slot 0 is the plain look: equipped, it leaves a texture theme its own side texture.
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(0, false)]
+    public void A_texture_theme_at_race_start_leaves_the_equipped_pattern_on_the_sides(int equipped, bool patternStays)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("StrikerSave" + equipped, equipped);
+        store.SetInt("SelectedFrame", equipped);
+        var t = MenuGame.Start(store, settings: () => RemoteConfigController.NewTheme = false);
+        var u = Unlocker(t);
+        var themes = Pq_ThemeManager.instance!;
+
+        t.Game.StartGame();
+        t.Step();
+
+        var side = themes.themes[(themes.themeIndex - 1) % themes.themes.Count].sideTexture;
+        Assert.Same(patternStays ? u.tx[equipped] : side, TrackMaterials.Side.MainTexture);
+        Assert.NotNull(t.Scene.FindObjectOfType<Level>());
     }
 
     [Fact]
@@ -209,5 +229,27 @@ public class TextureUnlockerTests
                 for (var c = 1; c < x.Width; c++)
                     Assert.Equal(x.GetPixel(0, y), x.GetPixel(c, y));
         });
+    }
+
+    [Fact]
+    public void Closed_slots_show_their_patterns_through_the_cover_each_unlike_the_others()
+    {
+        var t = MenuGame.Start();
+        var u = OpenPanel(t);
+        var cover = u.Black_obj[5]!.GetComponent<Image>()!.Color;
+        // Each closed slot's picture as seen: the swatch under the cover's veil.
+        var seen = Enumerable.Range(1, Slots - 1).Select(k =>
+        {
+            var swatch = u.Black_obj[k]!.Transform.Parent!.Find("Pattern")!.SceneObject.GetComponent<Image>()!.Sprite!.Texture;
+            var column = new Color[swatch.Height];
+            for (var y = 0; y < swatch.Height; y++) column[y] = Color.Lerp(swatch.GetPixel(swatch.Width / 2, y), cover.WithAlpha(1), cover.A);
+            return column;
+        }).ToList();
+        for (var a = 0; a < seen.Count; a++)
+            for (var b = a + 1; b < seen.Count; b++)
+            {
+                var difference = seen[a].Zip(seen[b], (p, q) => MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B)).Average();
+                Assert.True(difference >= 0.06f, $"slots {a + 2} and {b + 2} look alike under the cover ({difference:0.000})");
+            }
     }
 }

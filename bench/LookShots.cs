@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Numerics;
+using Ledgerun.Engine.Platform;
+using Ledgerun.Engine.Raylib;
+using Ledgerun.Engine.Raylib.Ui;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Storage;
+using Ledgerun.Game.Composition;
+using Ledgerun.Game.Obstacles.Areas;
+using Ledgerun.Game.Race;
+using Ledgerun.Game.Race.Coins;
+using Ledgerun.Game.Race.Themes;
+using Ledgerun.Game.Race.Tracks;
+using GameUI;
+
+namespace Ledgerun.Bench;
+
+/// <summary>
+/// Pictures of the real game for looking at by eye: the menu, store and texture panel, a race in every
+/// colour and texture theme with each backdrop, the finish gate, and (with --bonus) the bonus title on the
+/// menu, the intro, the coins of a bonus race through their spin and the bonus result, in one language.
+/// Stepped at a fixed 1/60 s so two runs picture the same moments.
+/// </summary>
+public static class LookShots
+{
+    private const float Step = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--bonus | --cost]
+        var dir = Arg(args, "--out") ?? "shots";
+        var wh = (Arg(args, "--size") ?? "1280x720").Split('x');
+        var language = Arg(args, "--lang") ?? "en";
+        var bonus = args.Contains("--bonus");
+        if (!Display.Available(out var message))
+        {
+            Console.Error.WriteLine(message);
+            return 3;
+        }
+        var store = new MemoryKeyValueStore();
+        if (bonus) BonusDue(store);
+        GameStatics.ResetAll(store);
+        Device.LanguageSource = () => language;
+        var scene = new Scene(new SeededRandom(11));
+        using var host = new DesktopHost(scene, new DesktopOptions { FrameRate = 0, VSync = false, Width = int.Parse(wh[0], CultureInfo.InvariantCulture), Height = int.Parse(wh[1], CultureInfo.InvariantCulture) });
+        using var ui = new UiLayer();
+        host.Layers.Add(ui);
+        var game = GameScene.Build(scene, GameSceneContent.Load(TrackLibrary.DefaultContentDir) with { LoadingPanel = false });
+        Frames(host, 1);
+        game.LoadingFinished();
+        Frames(host, 30);
+        var size = $"{host.ScreenSize.X}x{host.ScreenSize.Y}";
+        string Shot(string name) => Path.Combine(dir, $"{name}-{language}-{size}.png");
+        if (args.Contains("--cost")) Cost(host, game);
+        else if (bonus) Bonus(host, game, Shot);
+        else Race(host, game, Shot);
+        return 0;
+    }
+
+    private static void Race(DesktopHost host, GameManager game, Func<string, string> shot)
+    {
+        var menu = UiManagerNew.Instance!.mainMenuUi!;
+        Picture(host, shot("menu"));
+        menu.OpenStore();
+        Frames(host, 20);
+        Picture(host, shot("store"));
+        menu.CloseStore();
+        var panel = host.Scene.FindObjectOfType<Theam_Manager>()!.Transform.Find("Panel")!.SceneObject;
+        panel.SetActive(true);
+        Frames(host, 20);
+        Picture(host, shot("unlocker"));
+        panel.SetActive(false);
+
+        var player = game.players[0];
+        game.StartSearching();
+        Until(host, () => player.isGamePlaying, 60 * 15);
+        Frames(host, 90);
+        var themes = Pq_ThemeManager.instance!;
+        var time = host.Scene.Time;
+        var scale = time.TimeScale;
+        // Frozen, so every theme is seen at the same moment of the race.
+        time.TimeScale = 0;
+        for (var kind = 0; kind < 2; kind++)
+        {
+            RemoteConfigController.NewTheme = kind == 0;
+            var count = kind == 0 ? themes.newThemes.Count : themes.themes.Count;
+            for (var i = 0; i < count; i++)
+            {
+                themes.themeIndex = i;
+                if (kind == 0) themes.ChangeNewTheme();
+                else themes.ChangeTheme();
+                for (var bg = 0; bg < 3; bg++)
+                {
+                    themes.ChangeBackgroundType(bg);
+                    Frames(host, 1);
+                    Picture(host, shot($"race-{(kind == 0 ? "colour" : "texture")}{i}-bg{bg}"));
+                }
+            }
+        }
+        time.TimeScale = scale;
+        themes.themeIndex = 0;
+        RemoteConfigController.NewTheme = true;
+        themes.ChangeNewTheme();
+        themes.ChangeBackgroundType(0);
+
+        var finish = game.currentLevel!.SceneObject.GetComponentInChildren<Pq_LevelFinish>()!;
+        var follower = host.Scene.FindObjectOfType<Pq_CameraFollower>()!;
+        follower.followPlayer = false;
+        follower.Transform.Position = finish.Transform.Position + new Vector3(-3, 1 + follower.height, -follower.zDistance);
+        Frames(host, 2);
+        Picture(host, shot("finish-gate"));
+    }
+
+    /// <summary>
+    /// What the scenery costs a race frame: blocks of frames with its layers shown and hidden in turn, on the
+    /// same race, so both halves share the machine's load. Prints the median frame time of each.
+    /// </summary>
+    private static void Cost(DesktopHost host, GameManager game)
+    {
+        var player = game.players[0];
+        game.StartSearching();
+        Until(host, () => player.isGamePlaying, 60 * 15);
+        var layers = Pq_ThemeManager.instance!.scenery!.layers;
+        var on = new List<double>();
+        var off = new List<double>();
+        var vertices = new int[2];
+        for (var block = 0; block < 24; block++)
+        {
+            var shown = block % 2 == 0;
+            foreach (var l in layers) l!.SceneObject.SetActive(shown);
+            Frames(host, 5);
+            var last = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (var i = 0; i < 40; i++)
+            {
+                host.RunFrame(Step);
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                (shown ? on : off).Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+            }
+            vertices[shown ? 0 : 1] = host.World.Stats.Vertices;
+        }
+        double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+        double P95(List<double> v) => v.Order().ElementAt(v.Count * 95 / 100);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scenery cost at {host.ScreenSize.X}x{host.ScreenSize.Y}: shown p50 {Median(on):0.00} ms p95 {P95(on):0.00} ms, hidden p50 {Median(off):0.00} ms p95 {P95(off):0.00} ms; {vertices[0]} against {vertices[1]} vertices"));
+    }
+
+    private static void Bonus(DesktopHost host, GameManager game, Func<string, string> shot)
+    {
+        Picture(host, shot("menu-bonus"));
+        var player = game.players[0];
+        game.StartSearching();
+        Frames(host, 90);
+        Picture(host, shot("bonus-intro"));
+        Until(host, () => player.isGamePlaying, 60 * 15);
+        Frames(host, 30);
+        // A quarter of a turn apart at 120 degrees a second: face on, at an angle, edge on.
+        for (var i = 0; i < 4; i++)
+        {
+            Picture(host, shot($"coins{i}"));
+            Frames(host, 15);
+        }
+        var finish = game.currentLevel!.SceneObject.GetComponentInChildren<Pq_LevelFinish>()!;
+        Pq_CoinManager.instance!.collectedCoinCountInOneLevel = 37;
+        player.OnLapFinished(finish);
+        player.OnLapFinished(finish);
+        var result = UiManagerNew.Instance!.bonusFinishUi!;
+        Until(host, () => result.SceneObject.ActiveSelf, 60 * 5);
+        Frames(host, 60);
+        Picture(host, shot("bonus-result"));
+    }
+
+    /// <summary>Progress at the start of the third season, which opens with a bonus level.</summary>
+    private static void BonusDue(MemoryKeyValueStore store)
+    {
+        store.SetInt("CurrentSeason", 3);
+        store.SetInt("CurrentStage", 0);
+        store.SetInt("LastPlayedBonusLevelID", 0);
+        store.SetInt("LastBonusLevelID", 4);
+        store.SetInt("OldUserCompletedMapIDsOperationFinished", 1);
+    }
+
+    private static void Picture(DesktopHost host, string path)
+    {
+        host.RequestScreenshot(path);
+        host.RunFrame(Step);
+    }
+
+    private static void Frames(DesktopHost host, int count)
+    {
+        for (var i = 0; i < count; i++) host.RunFrame(Step);
+    }
+
+    private static void Until(DesktopHost host, Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++) host.RunFrame(Step);
+        if (!done()) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shots: a wait ran out after {maxFrames} frames"));
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

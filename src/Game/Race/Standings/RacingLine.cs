@@ -1,0 +1,72 @@
+using System.Numerics;
+using Ledgerun.Engine.Navigation;
+
+namespace Ledgerun.Game.Race.Standings;
+
+/// <summary>
+/// The racing line of a corridor as a polyline. A position is placed where it is nearest the line, counting places
+/// far along the line from where the runner was last as farther away, so stacked stretches of a track are told
+/// apart while a portal's jump ahead is still followed.
+/// </summary>
+public sealed class RacingLine
+{
+    private const float Reach = 14;
+    private const float FarCost = 0.25f;
+    private readonly Vector2[] _points;
+    private readonly float[] _start;
+
+    public RacingLine(NavCorridor corridor)
+    {
+        _points = (corridor.Points ?? new()).Where(p => p?.X != null && p.Y != null)
+            .Select(p => new Vector2(p!.X!.Value, p.Y!.Value)).ToArray();
+        _start = new float[_points.Length];
+        for (var i = 1; i < _points.Length; i++) _start[i] = _start[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+        Length = _points.Length > 0 ? _start[^1] : 0;
+    }
+
+    public float Length { get; }
+
+    public IReadOnlyList<Vector2> Points => _points;
+
+    /// <summary>The distance along the line of the place that best matches <paramref name="p"/> for a runner last at <paramref name="last"/>.</summary>
+    public float Locate(Vector2 p, float last)
+    {
+        var bestCost = float.MaxValue;
+        var best = last;
+        for (var i = 0; i + 1 < _points.Length; i++)
+        {
+            float a = _start[i], b = _start[i + 1];
+            if (b < last - Reach || b <= a) continue;
+            var d = _points[i + 1] - _points[i];
+            var t = Math.Clamp(Vector2.Dot(p - _points[i], d) / d.LengthSquared(), 0, 1);
+            var along = Math.Max(a + t * (b - a), last - Reach);
+            var off = Vector2.Distance(p, _points[i] + d * ((along - a) / (b - a)));
+            var cost = off + FarCost * Math.Max(0, Math.Abs(along - last) - Reach);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = along;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The last point of the line at or before <paramref name="along"/>.</summary>
+    public int PointBefore(float along)
+    {
+        var i = 0;
+        while (i + 1 < _points.Length && _start[i + 1] <= along) i++;
+        return i;
+    }
+
+    /// <summary>The way the line heads on from point <paramref name="index"/>, left or right; straight up or down takes the next turn that leaves sideways.</summary>
+    public float HeadingX(int index, float fallback)
+    {
+        for (var i = index; i + 1 < _points.Length; i++)
+        {
+            var dx = _points[i + 1].X - _points[i].X;
+            if (MathF.Abs(dx) > 0.01f) return MathF.Sign(dx);
+        }
+        return fallback;
+    }
+}

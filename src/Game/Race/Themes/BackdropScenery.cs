@@ -1,0 +1,109 @@
+using System.Numerics;
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+
+namespace Ledgerun.Game.Race.Themes;
+
+/// <summary>
+/// The skyline in front of the backdrop plane: three flat layers hung from the camera between the track and
+/// the plane, hazier the farther they are, each sliding a little as the camera travels so the world has depth.
+/// A theme picks the shapes and the colours; the layers are a handful of large triangles in vertex colours,
+/// cheap on any renderer. It also gives the tiled backdrop the theme's sky, which it tints.
+/// </summary>
+public class BackdropScenery : Component
+{
+    /// <summary>Distances of the layers from the camera, far to near.</summary>
+    public static readonly float[] Distances = [112f, 100f, 88f];
+
+    /// <summary>How far each layer slides for a metre of camera travel, as a share of how far the track slides.</summary>
+    public static readonly float[] Parallax = [0.05f, 0.1f, 0.18f];
+
+    /// <summary>How much of the sky's colour each layer takes on, far to near.</summary>
+    public static readonly float[] Haze = [0.6f, 0.38f, 0.16f];
+
+    /// <summary>How far the track is from the camera, to turn its travel into the layers' slide.</summary>
+    public float trackDistance = 30f;
+
+    public Camera? view;
+
+    /// <summary>The tiled backdrop's material, its tile's size in world units and its distance from the camera.</summary>
+    public Material? tile;
+    public float tileSize = 90f;
+    public float tileDistance = 120f;
+    public readonly MeshRenderer?[] layers = new MeshRenderer?[SceneryShapes.LayerCount];
+    public SceneryKind kind = SceneryKind.hills;
+
+    private readonly Dictionary<(SceneryKind, int), Mesh> _meshes = new();
+
+    /// <summary>Makes the layers under the camera; each is drawn with its own material.</summary>
+    public void Build(Camera camera)
+    {
+        view = camera;
+        // Nearest first: drawn in this order, the far layers' hidden parts fail the depth test early.
+        for (var i = layers.Length - 1; i >= 0; i--)
+        {
+            var o = Scene.CreateObject("Scenery " + i, camera.Transform);
+            var renderer = o.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = new Material("Scenery " + i, ShaderKind.Backdrop);
+            renderer.ReceiveShadows = false;
+            layers[i] = renderer;
+        }
+        Show(kind);
+        Place();
+    }
+
+    /// <summary>Shapes and colours of a theme: the sky's two colours, the land's colour and a colour for its details.</summary>
+    public void Apply(SceneryKind shapes, Color skyTop, Color skyBottom, Color land, Color accent)
+    {
+        Show(shapes);
+        for (var i = 0; i < layers.Length; i++)
+        {
+            if (layers[i]?.SharedMaterial is not { } m) continue;
+            var haze = Haze[i];
+            var top = Color.Lerp(land, skyBottom, haze);
+            m.SetBackdropColors(Color.Lerp(accent, skyBottom, haze * 0.7f), top, Color.Lerp(top, skyBottom, 0.45f),
+                Color.Lerp(land * new Color(0.55f, 0.55f, 0.6f), skyBottom, haze));
+        }
+        // The tile is drawn over the sky colours: its pale pattern darkens them a little.
+        tile?.SetBackdropColors(Brighter(skyTop), Brighter(skyTop), Brighter(skyBottom), Brighter(skyBottom));
+    }
+
+    private static Color Brighter(Color c) => new(MathF.Min(1, c.R * 1.08f), MathF.Min(1, c.G * 1.08f), MathF.Min(1, c.B * 1.08f));
+
+    private void Show(SceneryKind shapes)
+    {
+        kind = shapes;
+        for (var i = 0; i < layers.Length; i++)
+        {
+            if (layers[i] is not { } r) continue;
+            if (!_meshes.TryGetValue((shapes, i), out var mesh)) _meshes[(shapes, i)] = mesh = SceneryShapes.Build(shapes, i);
+            r.SharedMesh = mesh;
+        }
+    }
+
+    protected override void OnLateUpdate() => Place();
+
+    /// <summary>Sizes each layer to its distance and slides it by the camera's travel, wrapped to one period.</summary>
+    public void Place()
+    {
+        if (view == null) return;
+        var tan = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var travel = view.Transform.Position.X;
+        for (var i = 0; i < layers.Length; i++)
+        {
+            if (layers[i] is not { } r) continue;
+            var half = Distances[i] * tan;
+            // In layer units (half view heights): the track slides travel / (trackDistance · tan) of them.
+            var slide = travel * Parallax[i] / (trackDistance * tan);
+            var offset = slide % SceneryShapes.Period;
+            if (offset < 0) offset += SceneryShapes.Period;
+            r.Transform.LocalScale = new Vector3(half);
+            r.Transform.LocalPosition = new Vector3(-offset * half, 0, Distances[i]);
+        }
+        if (tile != null)
+        {
+            var drift = travel * Parallax[0] * 0.5f * tileDistance / trackDistance / tileSize % 1f;
+            tile.MainTextureOffset = new Vector2(drift, 0);
+        }
+    }
+}
