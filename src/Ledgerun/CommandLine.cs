@@ -13,6 +13,7 @@ public sealed record CommandLine
         Usage: Ledgerun [options]
           --scene NAME            game (default), dev (drawing test), runner (one runner on a box course),
                                   lab (jump-path previews: J, K, D, C, P keys; the help line says the rest)
+          --track N|FILE          with --scene lab: build shipped track N, or a track file, to preview on
           --dev-panel             open the tuning panel and debug overlays in the game (F1 also opens it; L reloads)
           --headless              run a few seconds of the scene without a window, then exit
           --seconds S             stop after S seconds (headless: of game time; default 3)
@@ -29,6 +30,7 @@ public sealed record CommandLine
     public bool Headless { get; init; }
     public bool DevPanel { get; init; }
     public string Scene { get; init; } = "game";
+    public string? Track { get; init; }
     public float? Seconds { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -59,6 +61,7 @@ public sealed record CommandLine
                     "--headless" => c with { Headless = true },
                     "--dev-panel" => c with { DevPanel = true },
                     "--scene" => c with { Scene = SceneName(Value()) },
+                    "--track" => c with { Track = Value() },
                     "--seconds" => c with { Seconds = Positive(flag, Value()) },
                     "--frames" => c with { Frames = (int)Positive(flag, Value(), whole: true) },
                     "--screenshot" => c with { ScreenshotPath = Value() },
@@ -78,6 +81,11 @@ public sealed record CommandLine
         if (c.After != null && c.ScreenshotPath == null)
         {
             error = "--after only goes with --screenshot";
+            return null;
+        }
+        if (c.Track != null && c.Scene != "lab")
+        {
+            error = "--track only goes with --scene lab";
             return null;
         }
         if (c.Headless && c.ScreenshotPath != null)

@@ -9,7 +9,7 @@ namespace Ledgerun;
 /// <summary>What the executable puts in the scene, by the --scene flag.</summary>
 public static class Scenes
 {
-    public static void Build(Scene scene, string name, bool devPanel = false)
+    public static void Build(Scene scene, string name, bool devPanel = false, string? track = null)
     {
         switch (name)
         {
@@ -20,7 +20,7 @@ public static class Scenes
                 RunnerDevCourse.Build(scene);
                 break;
             case "lab":
-                TrackLab.Build(scene);
+                TrackLab.Build(scene, track, TrackLibrary.DefaultContentDir);
                 break;
             default:
                 // The game is the scene of build index 0, which the development reloader loads again.
@@ -36,9 +36,6 @@ public static class Scenes
         DevKeys.Add(scene, devPanel);
     }
 
-    /// <summary>The player's progress lives on disk only when a real game is played in the window.</summary>
-    public static void InstallStore(bool persistent)
-    {
-        KeyValueStore.Current = persistent ? FileKeyValueStore.OpenDefault() : new MemoryKeyValueStore();
-    }
+    /// <summary>Scenes other than the game, and headless runs, keep nothing: a fresh store in memory.</summary>
+    public static void UseMemoryStore() => KeyValueStore.Current = new MemoryKeyValueStore();
 }

@@ -14,6 +14,19 @@ public class ExecutableTests
         Assert.Contains("xvfb-run", game.Transcript);
     }
 
+    [Theory]
+    [InlineData("7", "")]
+    [InlineData("/no/such/track.json", "Track lab: /no/such/track.json cannot be read")]
+    public void The_lab_takes_a_track_and_a_track_it_cannot_read_is_reported_without_stopping(string track, string error)
+    {
+        using var game = new Child("dotnet", $"\"{Game}\" --scene lab --track {track} --headless --seconds 1", NoDisplay);
+        var line = game.WaitFor("Ledgerun ran headless", TimeSpan.FromSeconds(60));
+        Assert.Equal(0, game.Exit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("lab scene", line);
+        if (error.Length == 0) Assert.DoesNotContain("ERROR", game.Transcript);
+        else Assert.Contains(error, game.Transcript);
+    }
+
     [Fact]
     public void Headless_runs_the_scene_without_any_display()
     {
@@ -28,6 +41,7 @@ public class ExecutableTests
     [InlineData("--size 10x10", "--size takes")]
     [InlineData("--after 2", "--after only goes with --screenshot")]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--track 3", "--track only goes with --scene lab")]
     public void Bad_flags_are_refused_with_the_reason(string args, string reason)
     {
         using var game = new Child("dotnet", $"\"{Game}\" {args}", NoDisplay);

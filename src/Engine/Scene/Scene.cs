@@ -92,6 +92,7 @@ public sealed partial class Scene
         c.Sequence = _nextSequence++;
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);
+        AddToTypeIndex(c);
         if ((c.Callbacks & CallbackSet.Update) != 0) _updaters.Add(c);
         if ((c.Callbacks & CallbackSet.LateUpdate) != 0) _lateUpdaters.Add(c);
         if ((c.Callbacks & CallbackSet.PhysicsStep) != 0) _physicsSteppers.Add(c);
@@ -195,6 +196,7 @@ public sealed partial class Scene
         }
         _destroyedObjects.Clear();
         _components.RemoveAll(static c => !c.IsAlive);
+        RemoveDeadFromTypeIndex();
         _updaters.RemoveAll(static c => !c.IsAlive);
         _lateUpdaters.RemoveAll(static c => !c.IsAlive);
         _physicsSteppers.RemoveAll(static c => !c.IsAlive);
@@ -223,21 +225,6 @@ public sealed partial class Scene
     {
         var name = c.OwnerOrNull?.Name ?? "?";
         return $"{callback} of {c.GetType().Name} on '{name}'";
-    }
-
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var c in _components)
-            if (c.IsAlive && c is T t && c.SceneObject.ActiveInHierarchy) return t;
-        return null;
-    }
-
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in _components)
-            if (c.IsAlive && c is T t && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
-        return list;
     }
 
     /// <summary>Every component of the type, inactive ones too, root by root in hierarchy order.</summary>

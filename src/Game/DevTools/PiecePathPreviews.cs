@@ -126,26 +126,28 @@ public static class PiecePathPreviews
 
     public static void ResetPath(this Rope rope) => rope.jumpPath.Clear();
 
-    /// <summary>Logs how long the ride from start to finish takes at the zipline's speed.</summary>
-    public static void CalculateFullTime(this Pq_Zipline zipline)
+    /// <summary>Logs how long the ride from start to finish takes at the zipline's speed, and answers it (null when it cannot be told).</summary>
+    public static float? CalculateFullTime(this Pq_Zipline zipline)
     {
         if (zipline.startPosition == null || zipline.finishPosition == null)
         {
             Log.Warning($"{zipline.Name}: the zipline's ride time needs both its start and finish objects");
-            return;
+            return null;
         }
         var distance = Vector3.Distance(zipline.startPosition.Transform.Position, zipline.finishPosition.Transform.Position);
-        LogTime(zipline, distance, zipline.speedMultiplier);
+        return LogTime(zipline, distance, zipline.speedMultiplier);
     }
 
-    internal static void LogTime(Component owner, float distance, float speedMultiplier)
+    internal static float? LogTime(Component owner, float distance, float speedMultiplier)
     {
         if (!(speedMultiplier > 0))
         {
             Log.Warning($"{owner.Name}: a ride time needs a positive speed multiplier, not {speedMultiplier.ToString(CultureInfo.InvariantCulture)}");
-            return;
+            return null;
         }
-        Log.Info((distance / (speedMultiplier * RunSpeed)).ToString(CultureInfo.InvariantCulture));
+        var time = distance / (speedMultiplier * RunSpeed);
+        Log.Info(time.ToString(CultureInfo.InvariantCulture));
+        return time;
     }
 
     private static Pq_PhysicsSimulation? Simulator(Component piece)

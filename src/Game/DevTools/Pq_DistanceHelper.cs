@@ -10,14 +10,15 @@ public class Pq_DistanceHelper : Component
     public Transform? finishPosition;
     public float speedMultiplier = 1;
 
-    public void CalculateMoveTime()
+    /// <summary>Logs the time and answers it; null when a mark is missing.</summary>
+    public float? CalculateMoveTime()
     {
         if (startPosition == null || finishPosition == null)
         {
             Log.Warning($"{Name}: Pq_DistanceHelper needs both its start and finish marks");
-            return;
+            return null;
         }
         var d = finishPosition.Position - startPosition.Position;
-        PiecePathPreviews.LogTime(this, new Vector2(d.X, d.Z).Length(), speedMultiplier);
+        return PiecePathPreviews.LogTime(this, new Vector2(d.X, d.Z).Length(), speedMultiplier);
     }
 }

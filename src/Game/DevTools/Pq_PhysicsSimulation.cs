@@ -37,6 +37,9 @@ public class Pq_PhysicsSimulation : Component
     public float doubleJumpRange = 0.5f;
     public List<Vector3> movePoints = new();
 
+    /// <summary>Raised after every simulation with its log label and its simulated time in seconds.</summary>
+    public event Action<string, float>? Simulated;
+
     public static Pq_PhysicsSimulation? Instance
     {
         get
@@ -299,6 +302,7 @@ public class Pq_PhysicsSimulation : Component
             physics.AutoSimulation = true;
         }
         player.ResetRigid();
+        Simulated?.Invoke(label, t);
     }
 
     private bool Ready()

@@ -7,18 +7,31 @@ using Ledgerun.Game.Obstacles;
 using Ledgerun.Game.Obstacles.Pendulums;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Race.Brain;
+using Ledgerun.Game.Race.Tracks;
 using Ledgerun.Game.Runner;
 using Ledgerun.Game.Screens;
 
 namespace Ledgerun.Game.DevTools;
 
 /// <summary>
-/// A track lab for trying jump paths: a test runner standing on a course with a wall and one each of the
-/// pieces that fling a runner off, the preview simulator, its keys and its drawing, and a view on the runner.
+/// A track lab for trying jump paths: a test runner standing at the start of a track (a shipped one or a
+/// designer's file, built as the game builds it) or, without one, on a course with a wall and one each of the
+/// pieces that fling a runner off; the preview simulator, its keys, its drawing and its times, and a view on
+/// the runner that pans and zooms.
 /// </summary>
 public static class TrackLab
 {
-    public static PathPreviewTools Build(Scene scene)
+    /// <summary>The lab on a track asked for on the command line ("7" or a file's path); on its own course without one.</summary>
+    public static PathPreviewTools Build(Scene scene, string? track, string contentDir)
+    {
+        if (track == null) return Build(scene);
+        var loaded = LabTrack.Load(track, contentDir, out var problem);
+        var tools = Build(scene, loaded);
+        if (loaded == null) tools.title = problem + "; this is the lab's own course";
+        return tools;
+    }
+
+    public static PathPreviewTools Build(Scene scene, TrackDefinition? track = null)
     {
         var managers = scene.CreateObject("Managers");
         managers.AddComponent<Pq_BasicCoroutineHandler>();
@@ -32,6 +45,39 @@ public static class TrackLab
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>().Shadows = LightShadows.Soft;
 
+        var (start, direction) = track != null ? Track(scene, track) : Course(scene);
+
+        var root = scene.Instantiate(RunnerTemplate.Create(new RunnerSettings { PlayerName = "Test runner" }));
+        root.Transform.Position = start;
+        var runner = root.GetComponent<Controller>()!;
+        var check = root.AddComponent<Pq_CollisionCheck>();
+        check.groundLayerMask = GameLayers.GroundMask;
+
+        var preview = scene.CreateObject("Preview");
+        var sim = preview.AddComponent<Pq_PhysicsSimulation>();
+        sim.testPlayer = check;
+        sim.startDirection = direction.X < 0 ? Pq_PhysicsSimulation.Direction.left : Pq_PhysicsSimulation.Direction.right;
+        var tools = preview.AddComponent<PathPreviewTools>();
+        tools.simulation = sim;
+        tools.title = track != null ? $"Track {track.Number} {track.Name} ({track.File})" : "The lab's own course";
+        scene.CreateObject("Frame Rate").AddComponent<Pq_FrameRateCounter>();
+
+        var view = scene.CreateObject("Main Camera");
+        view.Tag = Camera.MainCameraTag;
+        view.AddComponent<Camera>().FieldOfView = 45;
+        view.AddComponent<LabCamera>().target = runner;
+        return tools;
+    }
+
+    /// <summary>The track as a race builds it; the runner starts where the racers do.</summary>
+    private static (Vector3 Start, Vector3 Direction) Track(Scene scene, TrackDefinition track)
+    {
+        var level = scene.Instantiate(track.Template).GetComponent<Level>()!;
+        return (level.GetStartPosition(), level.startDirection);
+    }
+
+    private static (Vector3 Start, Vector3 Direction) Course(Scene scene)
+    {
         var floor = new Material("Lab floor") { MainTexture = Textures.Checks(new Color(0.93f, 0.93f, 0.9f), new Color(0.8f, 0.82f, 0.82f), 64, 32) };
         var wall = new Material("Lab wall") { Color = new Color(0.95f, 0.55f, 0.2f) };
         Box(scene, "Floor", new Vector3(5, -1, 0), new Vector3(34, 2, 4), floor);
@@ -45,25 +91,7 @@ public static class TrackLab
         Lay(scene, PieceTemplates.Swing(), new Vector3(72, 8, 0));
         Lay(scene, PieceTemplates.Rope(), new Vector3(88, 9, 0));
         Lay(scene, PieceTemplates.Zipline(14, 3), new Vector3(100, 6, 0));
-
-        var root = scene.Instantiate(RunnerTemplate.Create(new RunnerSettings { PlayerName = "Test runner" }));
-        root.Transform.Position = new Vector3(0, 1, 0);
-        var runner = root.GetComponent<Controller>()!;
-        var check = root.AddComponent<Pq_CollisionCheck>();
-        check.groundLayerMask = GameLayers.GroundMask;
-
-        var preview = scene.CreateObject("Preview");
-        var sim = preview.AddComponent<Pq_PhysicsSimulation>();
-        sim.testPlayer = check;
-        var tools = preview.AddComponent<PathPreviewTools>();
-        tools.simulation = sim;
-        scene.CreateObject("Frame Rate").AddComponent<Pq_FrameRateCounter>();
-
-        var view = scene.CreateObject("Main Camera");
-        view.Tag = Camera.MainCameraTag;
-        view.AddComponent<Camera>().FieldOfView = 45;
-        view.AddComponent<RunnerDevView>().target = runner;
-        return tools;
+        return (new Vector3(0, 1, 0), Vector3.UnitX);
     }
 
     private static void Lay(Scene scene, Template template, Vector3 position)

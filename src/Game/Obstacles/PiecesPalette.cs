@@ -19,10 +19,16 @@ internal static class PiecesPalette
 
     internal sealed class Looks
     {
-        public readonly Material Checker = Lit("Finish checks", Color.White, Textures.Checks(Color.White, new Color(0.08f, 0.08f, 0.08f), 64, 16), new Vector2(4, 1));
-        public readonly Material FinishPost = Lit("Finish post", new Color(0.9f, 0.9f, 0.92f));
+        // Chequers of about a third of a metre on every finish part: a texture repeat is four squares.
+        public readonly Material FinishBanner = Checks("Finish banner", new Vector2(4.2f, 1));
+        public readonly Material FinishLine = Checks("Finish line", new Vector2(1, 3.1f));
+        public readonly Material FinishEdge = Checks("Finish edge", new Vector2(1, 0.34f));
+        public readonly Material FinishFlag = Checks("Finish flag", new Vector2(0.6f, 0.4f));
+        public readonly Material FinishPost = Lit("Finish post", new Color(0.95f, 0.95f, 0.97f));
+        public readonly Material FinishTrim = Lit("Finish trim", new Color(0.9f, 0.18f, 0.16f));
         public readonly Material Gold = Lit("Coin gold", new Color(1f, 0.8f, 0.15f));
-        public readonly Material GoldRim = Lit("Coin rim", new Color(0.85f, 0.55f, 0.05f));
+        public readonly Material GoldRim = Lit("Coin rim", new Color(0.88f, 0.55f, 0.06f));
+        public readonly Material GoldMark = Lit("Coin mark", new Color(1f, 0.94f, 0.6f));
 
         public readonly Material TrampolineFrame = Lit("Trampoline frame", new Color(0.15f, 0.2f, 0.45f));
         public readonly Material TrampolinePad = Lit("Trampoline pad", Color.White, Textures.Stripes(new Color(0.92f, 0.16f, 0.16f), Color.White, 64, 8), new Vector2(2, 2));
@@ -54,6 +60,10 @@ internal static class PiecesPalette
 
     private static Material Lit(string name, Color color, Texture? texture = null, Vector2? tiling = null) =>
         new(name) { Color = color, MainTexture = texture, MainTextureScale = tiling ?? Vector2.One };
+
+    private static readonly Lazy<Texture> Chequers = new(() => Textures.Checks(Color.White, new Color(0.08f, 0.08f, 0.08f), 64, 16));
+
+    private static Material Checks(string name, Vector2 tiling) => Lit(name, Color.White, Chequers.Value, tiling);
 
     private static Material Unlit(string name, Color color) => new(name, ShaderKind.Unlit) { Color = color };
 

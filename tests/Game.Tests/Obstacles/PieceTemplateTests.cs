@@ -47,6 +47,22 @@ public class PieceTemplateTests
         k is pq_coin || (k.GetType().Namespace ?? "").StartsWith(typeof(PlatformBase).Namespace!, StringComparison.Ordinal);
 
     [Fact]
+    public void The_finish_gate_faces_the_side_camera_behind_the_runners_and_marks_the_line_on_the_floor()
+    {
+        var w = TestWorld.Create();
+        var finish = w.Scene.Instantiate(PieceTemplates.Get("FinishLine")!);
+        w.Host.Step();
+        var parts = finish.GetComponentsInChildren<MeshRenderer>().ToList();
+        var banner = parts.Single(p => p.SceneObject.Name == "Banner").WorldBounds;
+        // A gate across the track is seen edge on from the side: this one spans the track's length instead.
+        Assert.True(banner.Size.X >= 4 && banner.Min.Y >= 4, $"banner {banner.Size.X:0.0} m across, from {banner.Min.Y:0.0} m up");
+        // Runners race at z within 1 of the middle; nothing of the gate stands between them and the camera above the floor.
+        Assert.All(parts.Where(p => p.WorldBounds.Max.Y > 0.1f), p => Assert.True(p.WorldBounds.Min.Z > 1, p.SceneObject.Name));
+        var line = parts.Single(p => p.SceneObject.Name == "Line").WorldBounds;
+        Assert.True(line.Size.Z >= 4 && line.Size.X >= 1, "the floor line crosses the whole track");
+    }
+
+    [Fact]
     public void An_unknown_piece_name_is_reported_with_the_known_ones()
     {
         var w = TestWorld.Create();

@@ -25,18 +25,33 @@ internal static class PiecesAreas
         finish.teleportPosition = Child(root, "TeleportPoint", new Vector3(-20, 1, 0)).Transform;
         Trigger(root, new Vector3(1, 8, 4), new Vector3(0, 4, 0));
 
-        Part(root, "PostFront", PrimitiveType.Cylinder, look.FinishPost, new Vector3(0, 3.5f, -1.7f), new Vector3(0.25f, 3.5f, 0.25f));
-        Part(root, "PostBack", PrimitiveType.Cylinder, look.FinishPost, new Vector3(0, 3.5f, 1.7f), new Vector3(0.25f, 3.5f, 0.25f));
-        Part(root, "Banner", PrimitiveType.Cube, look.Checker, new Vector3(0, 6.4f, 0), new Vector3(0.3f, 1.2f, 3.4f));
-        Part(root, "Line", PrimitiveType.Cube, look.Checker, new Vector3(0, 0.01f, 0), new Vector3(0.8f, 0.02f, 3.4f));
+        // From the side camera a gate across the track is seen edge on, so the arch stands behind the runners,
+        // facing the camera, with the chequered line on the floor and down the ground's front face.
+        const float half = 2.3f, back = 1.5f, top = 6.6f;
+        foreach (var x in new[] { -half, half })
+        {
+            Part(root, "Post", PrimitiveType.Cylinder, look.FinishPost, new Vector3(x, top / 2, back), new Vector3(0.36f, top / 2, 0.36f));
+            Part(root, "Foot", PrimitiveType.Cube, look.FinishTrim, new Vector3(x, 0.15f, back), new Vector3(0.6f, 0.3f, 0.6f));
+            Part(root, "Pole", PrimitiveType.Cylinder, look.FinishPost, new Vector3(x, top + 0.6f, back), new Vector3(0.08f, 0.6f, 0.08f));
+            Part(root, "Flag", PrimitiveType.Cube, look.FinishFlag, new Vector3(x + 0.42f, top + 0.88f, back), new Vector3(0.76f, 0.5f, 0.04f));
+        }
+        Part(root, "Banner", PrimitiveType.Cube, look.FinishBanner, new Vector3(0, top - 0.75f, back), new Vector3(2 * half + 0.5f, 1.3f, 0.24f));
+        Part(root, "Trim", PrimitiveType.Cube, look.FinishTrim, new Vector3(0, top - 1.48f, back), new Vector3(2 * half + 0.5f, 0.16f, 0.28f));
+        Part(root, "Trim", PrimitiveType.Cube, look.FinishTrim, new Vector3(0, top - 0.02f, back), new Vector3(2 * half + 0.5f, 0.16f, 0.28f));
+        Part(root, "Line", PrimitiveType.Cube, look.FinishLine, new Vector3(0, 0.012f, 0), new Vector3(1.3f, 0.024f, 4.02f));
+        Part(root, "Edge", PrimitiveType.Cube, look.FinishEdge, new Vector3(0, -0.22f, -2.02f), new Vector3(1.3f, 0.44f, 0.02f));
     }
 
     public static void Coin(SceneObject root)
     {
         var look = PiecesPalette.Get;
-        // The spinning look must be the first child: the coin takes it at creation.
-        var gold = Part(root, "Gold", PrimitiveType.Cylinder, look.Gold, Vector3.Zero, new Vector3(0.7f, 0.05f, 0.7f), new Vector3(90, 0, 0));
-        Part(gold, "Rim", PrimitiveType.Cylinder, look.GoldRim, Vector3.Zero, new Vector3(1.15f, 0.6f, 1.15f));
+        // The spinning look must be the first child: the coin takes it at creation and sets its turn about the
+        // up axis every frame, so the disc stands upright inside it. A thick rim and a raised mark on both faces
+        // keep it a coin seen from the side too.
+        var gold = Child(root, "Gold", Vector3.Zero);
+        Part(gold, "Rim", PrimitiveType.Cylinder, look.GoldRim, Vector3.Zero, new Vector3(0.8f, 0.11f, 0.8f), new Vector3(90, 0, 0));
+        Part(gold, "Face", PrimitiveType.Cylinder, look.Gold, Vector3.Zero, new Vector3(0.62f, 0.135f, 0.62f), new Vector3(90, 0, 0));
+        Part(gold, "Mark", PrimitiveType.Cube, look.GoldMark, Vector3.Zero, new Vector3(0.11f, 0.36f, 0.3f));
         root.AddComponent<pq_coin>();
         root.Layer = GameLayers.Trigger;
         var sphere = root.AddComponent<SphereCollider>();

@@ -16,6 +16,7 @@ namespace Ledgerun.Game.Race.Seasons;
 public static class SeasonBar
 {
     public const float BadgeSize = 104;
+    public const float EmptyAlpha = 0.3f;
 
     /// <summary>A bar of the given size centred at <paramref name="position"/> in its parent.</summary>
     public static ProgressBarScript Build(Scene scene, Transform parent, Vector2 size, Vector2 position)
@@ -30,6 +31,8 @@ public static class SeasonBar
         var bar = root.SceneObject.AddComponent<ProgressBarScript>();
         bar.progressBarBg = Solid(background, Color.Clear);
         bar.emptyBarParent = Row(scene, background.Transform, "Empty");
+        // Faint on the dark glass: an empty segment reads as a slot still to fill, not as a fill of another colour.
+        bar.emptyBarParent.SceneObject.AddComponent<VisibilityGroup>().Alpha = EmptyAlpha;
         bar.filledBarParent = Row(scene, background.Transform, "Filled");
         bar.progressBarPartSprite = FinishIcons.Segment;
         bar.fillBarAnimationCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);

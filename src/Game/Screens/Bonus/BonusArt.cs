@@ -77,17 +77,21 @@ public static class BonusArt
     public static float WordWidth(IReadOnlyList<Sprite> letters) =>
         letters.Sum(l => l.Rect.Width - 2 * SpritesArt.LetterMargin) + (letters.Count - 1) * LetterSpacing;
 
+    /// <summary>How far a translated title's shadow falls below it, as a share of the font size.</summary>
+    public const float ShadowDrop = 0.06f;
+
     /// <summary>
-    /// A translated word on its dark underlay: the underlay is the word's own object and the word a child
-    /// drawn over it, so showing or hiding the underlay's object shows or hides both.
+    /// A translated word over its shadow: the shadow is the word's own object, the same glyphs with their outline
+    /// in one dark colour, and the word a child drawn over it a little higher, so showing or hiding the shadow's
+    /// object shows or hides both.
     /// </summary>
     public static (Text Text, Text Underlay) TranslatedWord(Scene scene, Transform parent, string name, Vector2 size, Vector2 position, float fontSize, Color colour,
         Alignment alignment = Alignment.MiddleCenter)
     {
         var root = Place(scene, name, parent, new Vector2(0.5f, 0.5f), size, position);
-        var underlay = FittedLabel(root, fontSize, FontRole.TitleUnderlayBlack, SpritesIcons.Ink, alignment);
+        var underlay = FittedLabel(root, fontSize, FontRole.Title, SpritesIcons.Ink, alignment);
         var front = Fill(scene, "Text", root.Transform);
-        front.AnchoredPosition = new Vector2(0, fontSize * 0.09f);
+        front.AnchoredPosition = new Vector2(0, fontSize * ShadowDrop);
         var text = FittedLabel(front, fontSize, FontRole.Title, colour, alignment);
         return (text, underlay);
     }

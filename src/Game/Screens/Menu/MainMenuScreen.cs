@@ -5,6 +5,7 @@ using Ledgerun.Engine.UI;
 using Ledgerun.Engine.UI.Fonts;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Race.Seasons;
+using Ledgerun.Game.Screens.Bonus;
 using Ledgerun.Game.Screens.Localisation;
 using Ledgerun.Game.Screens.Result;
 using Ledgerun.Game.Screens.Store;
@@ -55,7 +56,7 @@ public static class MainMenuScreen
         menu.recordButton = Icon(scene, Place(scene, "Records", main.Transform, BottomLeft, new Vector2(200, 170), new Vector2(40, 40)), Sky, SpritesIcons.Stopwatch);
         menu.openStoreButton = Icon(scene, Place(scene, "Store", main.Transform, BottomRight, new Vector2(200, 170), new Vector2(-40, 40)), Orange, StoreIcons.ShirtTab);
 
-        menu.claimpanel = ClaimPanel(scene, main.Transform, menu);
+        menu.claimpanel = ClaimPanel(scene, main.Transform, menu, languages);
 
         var coins = Place(scene, "Coins", root.Transform, TopRight, new Vector2(330, 110), new Vector2(-40, -36));
         Panel(scene, coins, Glass, Sun, radius: 36, borderWidth: 6);
@@ -73,17 +74,14 @@ public static class MainMenuScreen
         menu.bonusLevelTitle = drawn.SceneObject;
 
         var foreign = Place(scene, "BonusLevelTitleForeign", parent, Top, new Vector2(1400, 190), new Vector2(0, -230), active: false);
-        (languages.mainMenuBonusText, languages.mainMenuBonusTextUnderlay) = Word(scene, foreign.Transform, "Bonus", Left, 124, Sun);
-        (languages.mainMenuBonusLevelText, languages.mainMenuBonusLevelTextUnderlay) = Word(scene, foreign.Transform, "Level", Right, 124, Color.White);
+        // The two words meet in the middle whatever their lengths, like the bonus result's title.
+        var word = new Vector2(680, 180);
+        const float gap = 36;
+        (languages.mainMenuBonusText, languages.mainMenuBonusTextUnderlay) =
+            BonusArt.TranslatedWord(scene, foreign.Transform, "Bonus", word, new Vector2(-(word.X + gap) / 2, 0), 124, Sun, Alignment.MiddleRight);
+        (languages.mainMenuBonusLevelText, languages.mainMenuBonusLevelTextUnderlay) =
+            BonusArt.TranslatedWord(scene, foreign.Transform, "Level", word, new Vector2((word.X + gap) / 2, 0), 124, Color.White, Alignment.MiddleLeft);
         menu.bonusLevelTitleForeign = foreign.SceneObject;
-    }
-
-    private static (Text Text, Text Underlay) Word(Scene scene, Transform parent, string name, Vector2 side, float size, Color colour)
-    {
-        var place = Place(scene, name, parent, side, new Vector2(680, 180), Vector2.Zero);
-        var underlay = FittedLabel(Place(scene, "Underlay", place.Transform, Centre, new Vector2(680, 170), new Vector2(0, -12)), size, FontRole.TitleUnderlayBlack, Ink);
-        var text = FittedLabel(Place(scene, "Text", place.Transform, Centre, new Vector2(680, 170), Vector2.Zero), size, FontRole.Title, colour);
-        return (text, underlay);
     }
 
     /// <summary>The gift button: an open box while the gift is ready, a grey box with the countdown under it while it is not.</summary>
@@ -101,7 +99,8 @@ public static class MainMenuScreen
 
         var waiting = Fill(scene, "nogift", rect.Transform, active: false);
         Picture(Place(scene, "Box", waiting.Transform, Centre, new Vector2(150, 150), new Vector2(0, 8)), MainMenuIcons.GiftWaiting);
-        var countdown = Place(scene, "Countdown", waiting.Transform, Bottom, new Vector2(280, 72), new Vector2(0, -20), pivot: Top);
+        // No wider than the button above it, so it keeps the button's distance from the screen's edge.
+        var countdown = Place(scene, "Countdown", waiting.Transform, Bottom, new Vector2(200, 64), new Vector2(0, -16), pivot: Top);
         Panel(scene, countdown, Glass, Color.White, radius: 36, borderWidth: 4, shadowDrop: 4);
         menu.rtime = FittedLabel(Fill(scene, "Value", countdown.Transform, 8), 46, FontRole.BlackOutline, Color.White);
         menu.nogift = waiting.SceneObject;
@@ -123,13 +122,15 @@ public static class MainMenuScreen
         menu.nicknameInputField = field;
     }
 
-    /// <summary>The gift's claim panel: the box, the 50 coins it holds, the claim control and a close control.</summary>
-    private static SceneObject ClaimPanel(Scene scene, Transform parent, MainMenuUi menu)
+    /// <summary>The gift's claim panel: its title, the box, the 50 coins it holds, the claim control and a close control.</summary>
+    private static SceneObject ClaimPanel(Scene scene, Transform parent, MainMenuUi menu, MultiLanguageControl languages)
     {
         var cover = Fill(scene, "ClaimPanel", parent, active: false);
-        var card = Popup(scene, cover, new Vector2(760, 600));
-        Picture(Place(scene, "Box", card.Transform, Top, new Vector2(240, 240), new Vector2(0, -30)), MainMenuIcons.GiftReady);
-        var amount = Place(scene, "Amount", card.Transform, Centre, new Vector2(420, 110), new Vector2(0, -30));
+        var card = Popup(scene, cover, new Vector2(760, 700));
+        // Clear of the close control in the top-right corner.
+        languages.dailyGiftTitle = FittedLabel(Place(scene, "Title", card.Transform, Top, new Vector2(500, 90), new Vector2(0, -34)), 64, FontRole.Title, Orange);
+        Picture(Place(scene, "Box", card.Transform, Top, new Vector2(200, 200), new Vector2(0, -130)), MainMenuIcons.GiftReady);
+        var amount = Place(scene, "Amount", card.Transform, Centre, new Vector2(420, 110), new Vector2(0, -45));
         Picture(Place(scene, "Coin", amount.Transform, Left, new Vector2(100, 100), Vector2.Zero), SpritesIcons.Coin);
         Label(Place(scene, "Value", amount.Transform, Right, new Vector2(300, 110), Vector2.Zero), 92, FontRole.BlackOutline, Sun, Alignment.MiddleLeft)
             .Value = "+" + MainMenuUi.GiftCoins;

@@ -45,7 +45,8 @@ public static class StoreScreen
         var store = root.SceneObject.AddComponent<Pq_StoreManager>();
         store.selectedTabColor = Sun;
         store.unselectedTabColor = new Color(0.7f, 0.78f, 0.9f);
-        store.selectedTabSize = new Vector2(270, 124);
+        // One width for both, so switching tabs moves none of them; the chosen one stands a little taller.
+        store.selectedTabSize = new Vector2(236, 112);
         store.unselectedTabSize = new Vector2(236, 100);
         var (preview, portraits) = StoreStage.Build(scene);
         store.storeModel = preview;

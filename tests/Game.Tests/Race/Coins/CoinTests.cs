@@ -152,6 +152,23 @@ public sealed class CoinTests
             Assert.True(Rot.Angle(Rot.Euler(0, rig.Coins.rotateValue, 0), c.goldTransform!.LocalRotation) < 1e-3f));
     }
 
+    [Fact]
+    public void A_spinning_coin_stands_upright_and_never_thins_to_a_sliver_for_the_side_camera()
+    {
+        var rig = new Rig();
+        rig.Path(rig.Scene.CreateObject("track"), Vector3.Zero, 1, 5);
+        rig.Coins.CreateLevelCoins();
+        var rim = rig.Coins.activeCoins[0].goldTransform!.Find("Rim")!.SceneObject.GetComponent<Ledgerun.Engine.Rendering.MeshRenderer>()!;
+        for (var i = 0; i < 24; i++)
+        {
+            rig.World.Host.Step(4);
+            var size = rim.WorldBounds.Size;
+            // Seen along z: the coin's full height, and at least a quarter of that across even when edge on.
+            Assert.True(size.Y >= 0.75f, $"at {rig.Coins.rotateValue:0} degrees the coin is {size.Y:0.00} high");
+            Assert.True(size.X >= 0.25f * size.Y, $"at {rig.Coins.rotateValue:0} degrees the coin is {size.X:0.00} across");
+        }
+    }
+
     /// <summary>The game's coin manager with its templates and three collect effects, on a fresh world.</summary>
     private sealed class Rig
     {

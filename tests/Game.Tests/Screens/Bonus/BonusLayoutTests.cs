@@ -78,4 +78,39 @@ public class BonusLayoutTests
         AssertLaidOut(InWindow(t, width, height, unlocker.Black_obj[0]!, unlocker.Black_obj[4]!, unlocker.Black_obj[10]!, unlocker.Black_obj[14]!), width, height);
         AssertLaidOut(InWindow(t, width, height, button, t.Menu.recordButton!.SceneObject, t.Menu.playButton!.SceneObject), width, height);
     }
+
+    [Theory]
+    [InlineData("de")]
+    [InlineData("ru")]
+    [InlineData("ja")]
+    public void Translated_bonus_titles_sit_on_a_dark_shadow_of_their_own_glyphs_just_below_them(string language)
+    {
+        var t = Start(language: language);
+        var l = MultiLanguageControl.Instance!;
+        (Text Text, Text Shadow)[] titles =
+        [
+            (l.mainMenuBonusText!, l.mainMenuBonusTextUnderlay!), (l.mainMenuBonusLevelText!, l.mainMenuBonusLevelTextUnderlay!),
+            (l.loadingBonusTitle!, l.loadingBonusTitleUnderlay!), (l.loadingBonusLevelText!, l.loadingBonusLevelTextUnderlay!),
+            (l.bonusFinishTitle!, l.bonusFinishTitleUnderlay!), (l.bonusFinishLevelText!, l.bonusFinishLevelTextUnderlay!),
+        ];
+        foreach (var (text, shadow) in titles)
+        {
+            Assert.Equal(text.Value, shadow.Value);
+            // The whole outlined glyph in one dark colour: no second face peeking out under the text.
+            Assert.Equal(text.Material!.Role, shadow.Material!.Role);
+            Assert.True(shadow.Color.R + shadow.Color.G + shadow.Color.B < 0.6f, $"{text.Value}: shadow colour {shadow.Color}");
+            var drop = text.RectTransform.AnchoredPosition.Y;
+            Assert.Equal(shadow.RectTransform.Size, text.RectTransform.Size);
+            Assert.InRange(drop, 0.02f * text.FontSize, 0.1f * text.FontSize);
+        }
+
+        // On the menu the two words meet in the middle, a space apart, not each centred in its own half.
+        var bonus = l.mainMenuBonusText!;
+        var level = l.mainMenuBonusLevelText!;
+        UiSystem.For(t.Scene).Layout();
+        var bonusEnd = Ui.RectOf(bonus.SceneObject).AnchoredPosition.X + bonus.Layout.Glyphs.Max(g => g.X + g.Advance) - bonus.RectTransform.Size.X / 2;
+        var levelStart = Ui.RectOf(level.SceneObject).AnchoredPosition.X + level.Layout.Glyphs.Min(g => g.X) - level.RectTransform.Size.X / 2;
+        var gap = (Ui.RectOf(level.Transform.Parent!.SceneObject).AnchoredPosition.X + levelStart) - (Ui.RectOf(bonus.Transform.Parent!.SceneObject).AnchoredPosition.X + bonusEnd);
+        Assert.InRange(gap, 0, 0.6f * bonus.FontSize);
+    }
 }

@@ -17,7 +17,7 @@ public partial class ShippedTextsTests
         { "classicMode", "" }, { "lastManStanding", "" }, { "classicModeTip1", "*" }, { "lastManTip1", "" },
         { "genericTip1", "" }, { "genericTip2", "" }, { "itemInUse", "" }, { "use", "" },
         { "worldRecord", "" }, { "personalRecord", "" }, { "percentile", "" }, { "newPersonelRecord", "" },
-        { "newWorldRecord", "" }, { "tapToStart", "" }, { "newMapUnlocked", "" }, { "ok", "" },
+        { "newWorldRecord", "" }, { "tapToStart", "" }, { "newMapUnlocked", "" }, { "dailyGift", "" }, { "ok", "" },
         { "collectCoins", "" }, { "youEarned", "" }, { "playAgain", "" }, { "nextRace", "" },
         { "rateUs", "" }, { "dontRate", "" }, { "rate", "" }, { "leaderboard", "" },
         { "raceAgain", "" }, { "seasonCompleted", "" }, { "nextGame", "" }, { "exit", "" },

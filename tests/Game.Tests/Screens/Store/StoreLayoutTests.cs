@@ -43,6 +43,25 @@ public class StoreLayoutTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Switching_tabs_moves_no_tab_sideways_and_changes_no_tabs_width(int chosen)
+    {
+        var t = StoreGame.Start();
+        t.Menu.OpenStore();
+        var store = StoreGame.Store;
+        var canvas = UiManagerNew.Instance!.GetComponent<Canvas>()!;
+        (float X, float Width)[] Tabs() => store.typeDatas.Select(d => canvas.ScreenRectOf(Ui.RectOf(d.tab!.SceneObject))).Select(r => (r.X, r.Width)).ToArray();
+        var before = Tabs();
+
+        StoreGame.Tab(t, chosen);
+
+        Assert.Equal(before, Tabs());
+        Assert.Equal(store.selectedTabColor, store.typeDatas[chosen].tab!.GetComponent<Image>()!.Color);
+    }
+
+    [Theory]
     [MemberData(nameof(Windows))]
     public void The_records_back_button_title_and_list_keep_apart_and_on_screen(int width, int height)
     {
