@@ -4,6 +4,7 @@ using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Storage;
 using Ledgerun.Game.DevTools;
 using Ledgerun.Game.Screens.Records;
 
@@ -31,7 +32,7 @@ public static class Program
     private static int RunHeadless(CommandLine options)
     {
         var host = new HeadlessHost();
-        Scenes.InstallStore(persistent: false);
+        Scenes.UseMemoryStore();
         Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
         var seconds = options.Seconds ?? 3f;
         if (options.Frames is { } frames) host.Step(frames);
@@ -48,12 +49,13 @@ public static class Program
             Console.Error.WriteLine(message);
             return 3;
         }
+        // The game's saves and log come first, so that whatever follows is logged to the file.
+        using var saves = options.Scene == "game" ? OpenSaves() : null;
+        if (saves == null) Scenes.UseMemoryStore();
         var desktop = new DesktopOptions { Width = options.Width, Height = options.Height, VSync = options.VSync, FrameRate = options.Fps };
         using var host = new DesktopHost(new Scene(new SeededRandom(Environment.TickCount)), desktop);
         using var ui = new UiLayer();
         host.Layers.Add(ui);
-        Scenes.InstallStore(persistent: options.Scene == "game");
-        InstallLogFile();
         Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
 
         var elapsed = 0f;
@@ -86,9 +88,10 @@ public static class Program
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {seconds:0.000} s after the process started"));
     }
 
-    private static void InstallLogFile()
+    private static SaveFolder OpenSaves()
     {
-        var path = Path.Combine(UserDataFolder.Resolve(), "ledgerun.log");
-        Log.SetSinks(global: true, new TextWriterLogSink(Console.Out), new FileLogSink(path));
+        var saves = SaveFolder.Open(UserDataFolder.Resolve(), file => Log.SetSinks(global: true, new TextWriterLogSink(Console.Out), file));
+        KeyValueStore.Current = saves.Store;
+        return saves;
     }
 }

@@ -101,10 +101,12 @@ public sealed partial class Scene
 
     internal void OnObjectActivated(SceneObject o)
     {
-        // Copy: a creation callback may add components to its own object.
-        var list = o.Components.ToArray();
-        foreach (var c in list)
-            if (c.IsAlive) Activate(c);
+        // Only those there now: a creation callback may add components to its own object. Components leave an
+        // object only at the end of the frame, so the first ones stay where they are.
+        var list = o.Components;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+            if (list[i].IsAlive) Activate(list[i]);
     }
 
     private void Activate(Component c)
@@ -147,9 +149,10 @@ public sealed partial class Scene
     internal void OnObjectDeactivated(SceneObject o)
     {
         Routines.StopAllOf(o);
-        var list = o.Components.ToArray();
-        foreach (var c in list)
-            if (c.IsAlive && c.Created && c.Enabled) CallDisable(c);
+        var list = o.Components;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+            if (list[i] is { IsAlive: true, Created: true, Enabled: true } c) CallDisable(c);
     }
 
     public void Destroy(SceneObject? o)

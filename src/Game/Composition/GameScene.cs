@@ -22,7 +22,7 @@ namespace Ledgerun.Game.Composition;
 public sealed record GameSceneContent
 {
     /// <summary>Track templates in track-number order.</summary>
-    public IReadOnlyList<Template> Tracks { get; init; } = [];
+    public IReadOnlyList<Template?> Tracks { get; init; } = [];
 
     /// <summary>The roster, the player's runner first; at most five.</summary>
     public IReadOnlyList<RunnerSettings> Roster { get; init; } = GameSceneRoster.Default;

@@ -67,7 +67,7 @@ public class WholeRaceTests
 
         var coins = Pq_CoinManager.instance!.collectedCoinCountInOneLevel;
         Assert.True(coins > 0);
-        Assert.Equal(350 + coins, store.GetInt("PlayerGoldCount"));
+        Assert.Equal(350 + coins + Pq_FinishUi.WinReward, store.GetInt("PlayerGoldCount"));
         Assert.Equal((2, 0), (store.GetInt("CurrentSeason"), store.GetInt("CurrentStage")));
         Assert.Equal("_0", store.GetString("CompletedMapIDs"));
         Assert.Equal(1, store.GetInt("GameCount"));

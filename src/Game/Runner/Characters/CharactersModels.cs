@@ -37,7 +37,7 @@ public static class CharactersModels
     ];
 
     // Leg and spine lengths fit a runner capsule 2 high centred on the runner: feet at −1, head top near 1.
-    private const float Thigh = 0.44f, Shin = 0.44f, FootHeight = 0.085f;
+    internal const float Thigh = 0.44f, Shin = 0.44f, FootHeight = 0.085f;
     private const float HipsY = -1 + Thigh + Shin + FootHeight;
     private const float TorsoHeight = 0.56f, UpperArm = 0.3f, Forearm = 0.28f;
     // Seen from the side, the chest is thinner than the shoulders are wide.
@@ -121,6 +121,8 @@ public static class CharactersModels
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.SharedMesh = mesh;
         renderer.SharedMaterial = material;
+        // The body's own shadow falls past it to the ground, never onto its own legs.
+        renderer.ReceiveShadows = false;
         return renderer;
     }
 
@@ -183,7 +185,19 @@ public static class CharactersModels
         var shin = Joint(scene, leg, "Shin" + side, new Vector3(0, -Thigh, 0));
         Part(scene, shin, "Calf", CharacterMeshes.Limb(r * 0.9f, r * 0.72f, Shin, 10, 2), Vector3.Zero, Vector3.One, m.Pants);
         // Sole flat on the ground line at rest, toe ahead of the ankle.
-        Part(scene, shin, "Shoe", CharacterMeshes.Ball(10, 6), new Vector3(0, -Shin - FootHeight * 0.35f, 0.05f), new Vector3(r * 2.1f, FootHeight * 1.3f, 0.27f), m.Shoes);
+        Part(scene, shin, "Shoe", CharacterMeshes.Ball(10, 6), ShoeCentre + new Vector3(0, -Shin, 0), new Vector3(r * 2.1f, 2 * ShoeHalfHeight, 2 * ShoeHalfLength), m.Shoes);
+    }
+
+    private static readonly Vector3 ShoeCentre = new(0, -FootHeight * 0.35f, 0.05f);
+    private const float ShoeHalfHeight = FootHeight * 0.65f, ShoeHalfLength = 0.135f;
+
+    /// <summary>How far below the ankle the lowest point of the shoe is, with the shin turned this far from upright.</summary>
+    internal static float SoleDrop(float shinDegrees)
+    {
+        var a = shinDegrees * MathF.PI / 180;
+        var (sin, cos) = MathF.SinCos(a);
+        var centre = ShoeCentre.Y * cos - ShoeCentre.Z * sin;
+        return -centre + MathF.Sqrt(ShoeHalfHeight * ShoeHalfHeight * cos * cos + ShoeHalfLength * ShoeHalfLength * sin * sin);
     }
 
     private static void BuildMarks(Scene scene, Transform root, Pq_CharacterBase character)

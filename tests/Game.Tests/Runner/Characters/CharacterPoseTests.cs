@@ -46,16 +46,48 @@ public class CharacterPoseTests
         Assert.True(faults.Count == 0, $"model {id}:\n" + string.Join("\n", faults.Select(f => $"{f.Key} {f.Value.Depth:0.000} into the head at {f.Value.T:0.00}")));
     }
 
-    private static IEnumerable<AnimationClip> Clips(AnimatorController controller)
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void In_the_clips_played_standing_the_lower_sole_stays_on_the_ground(int id)
     {
-        IEnumerable<AnimationClip> Of(Motion? m) => m switch
+        var w = TestWorld.Create();
+        var model = CharactersModels.Build(w.Scene, w.Scene.CreateObject("Shelf").Transform, id);
+        var rest = new Dictionary<string, Vector3>();
+        var shoes = model.GetComponentsInChildren<MeshRenderer>().Where(r => r.Name == "Shoe").ToList();
+        // The cheer jumps, so it is left out; everything else is danced, cried or run with a foot down.
+        var standing = new[] { CharacterClips.Idle(), CharacterClips.Run(), CharacterClips.Finish() }
+            .Concat(Clips(CharacterClips.Dances()).Concat(Clips(CharacterClips.Cries())).Where(c => c.Name != "Cheer"));
+        var faults = new List<string>();
+        foreach (var clip in standing)
         {
-            AnimationClip c => [c],
-            BlendTree1D tree => tree.Children.SelectMany(child => Of(child.Motion)),
-            _ => [],
-        };
-        return controller.Layers.SelectMany(l => l.States).SelectMany(s => Of(s.Motion));
+            for (var k = 0; k < 40; k++)
+            {
+                Pose(model.Transform, clip, k / 40f, rest);
+                // The model stands on a runner centred 1 above its feet; the shelf is at 0.
+                var gap = shoes.Min(Sole) + 1;
+                if (MathF.Abs(gap) > 0.02f) faults.Add($"{clip.Name} at {k / 40f:0.00}: lower sole {gap:+0.000;-0.000} from the ground");
+            }
+        }
+        Assert.True(faults.Count == 0, $"model {id}:\n" + string.Join("\n", faults.Take(20)));
     }
+
+    /// <summary>The lowest point of a shoe (a ball scaled into an ellipsoid) below the runner's centre.</summary>
+    private static float Sole(MeshRenderer shoe)
+    {
+        var low = float.MaxValue;
+        foreach (var v in shoe.SharedMesh!.Vertices) low = MathF.Min(low, shoe.Transform.TransformPoint(v).Y);
+        return low;
+    }
+
+    private static IEnumerable<AnimationClip> Clips(AnimatorController controller) =>
+        controller.Layers.SelectMany(l => l.States).SelectMany(s => Clips(s.Motion));
+
+    private static IEnumerable<AnimationClip> Clips(Motion? m) => m switch
+    {
+        AnimationClip c => [c],
+        BlendTree1D tree => tree.Children.SelectMany(child => Clips(child.Motion)),
+        _ => [],
+    };
 
     /// <summary>The clip's pose at <paramref name="t"/> laid on the rest pose, as the animator lays a single clip.</summary>
     private static void Pose(Transform model, AnimationClip clip, float t, Dictionary<string, Vector3> rest)
