@@ -1,7 +1,10 @@
+using System.Diagnostics;
+using System.Globalization;
 using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Storage;
 using Ledgerun.Game.DevTools;
 using Ledgerun.Game.Screens.Records;
 
@@ -29,7 +32,7 @@ public static class Program
     private static int RunHeadless(CommandLine options)
     {
         var host = new HeadlessHost();
-        Scenes.InstallStore(persistent: false);
+        Scenes.UseMemoryStore();
         Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
         var seconds = options.Seconds ?? 3f;
         if (options.Frames is { } frames) host.Step(frames);
@@ -46,12 +49,13 @@ public static class Program
             Console.Error.WriteLine(message);
             return 3;
         }
+        // The game's saves and log come first, so that whatever follows is logged to the file.
+        using var saves = options.Scene == "game" ? OpenSaves() : null;
+        if (saves == null) Scenes.UseMemoryStore();
         var desktop = new DesktopOptions { Width = options.Width, Height = options.Height, VSync = options.VSync, FrameRate = options.Fps };
         using var host = new DesktopHost(new Scene(new SeededRandom(Environment.TickCount)), desktop);
         using var ui = new UiLayer();
         host.Layers.Add(ui);
-        Scenes.InstallStore(persistent: options.Scene == "game");
-        InstallLogFile();
         Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
 
         var elapsed = 0f;
@@ -62,7 +66,7 @@ public static class Program
         {
             host.Tick();
             elapsed += host.Scene.Time.UnscaledDeltaTime;
-            frames++;
+            if (++frames == 1) LogStartUp();
         }
 
         if (options.ScreenshotPath is { } path)
@@ -77,9 +81,17 @@ public static class Program
         return 0;
     }
 
-    private static void InstallLogFile()
+    /// <summary>How long the process took to show its first frame, runtime start-up included.</summary>
+    private static void LogStartUp()
     {
-        var path = Path.Combine(UserDataFolder.Resolve(), "ledgerun.log");
-        Log.SetSinks(global: true, new TextWriterLogSink(Console.Out), new FileLogSink(path));
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {seconds:0.000} s after the process started"));
+    }
+
+    private static SaveFolder OpenSaves()
+    {
+        var saves = SaveFolder.Open(UserDataFolder.Resolve(), file => Log.SetSinks(global: true, new TextWriterLogSink(Console.Out), file));
+        KeyValueStore.Current = saves.Store;
+        return saves;
     }
 }

@@ -36,9 +36,6 @@ public static class Scenes
         DevKeys.Add(scene, devPanel);
     }
 
-    /// <summary>The player's progress lives on disk only when a real game is played in the window.</summary>
-    public static void InstallStore(bool persistent)
-    {
-        KeyValueStore.Current = persistent ? FileKeyValueStore.OpenDefault() : new MemoryKeyValueStore();
-    }
+    /// <summary>Scenes other than the game, and headless runs, keep nothing: a fresh store in memory.</summary>
+    public static void UseMemoryStore() => KeyValueStore.Current = new MemoryKeyValueStore();
 }

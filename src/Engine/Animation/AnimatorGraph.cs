@@ -117,9 +117,18 @@ internal sealed partial class AnimatorGraph
             var l = _layers[li];
             if (l.PendingExits.Count > 0)
             {
-                var exits = l.PendingExits.ToArray();
-                l.PendingExits.Clear();
-                foreach (var (state, info) in exits) onExit(l.Def.States[state].State, info, li);
+                // Swapped, not copied: exits that the hooks cause are left for the next step.
+                var exits = l.PendingExits;
+                l.PendingExits = l.ReportingExits;
+                l.ReportingExits = exits;
+                try
+                {
+                    foreach (var (state, info) in exits) onExit(l.Def.States[state].State, info, li);
+                }
+                finally
+                {
+                    exits.Clear();
+                }
             }
             if (l.Current < 0) continue;
 
@@ -277,6 +286,7 @@ internal sealed partial class AnimatorGraph
         public float Duration;
         /// <summary>Set by a play: the next step keeps the time the play asked for.</summary>
         public bool Held = true;
-        public readonly List<(int State, AnimatorStateInfo Info)> PendingExits = new();
+        public List<(int State, AnimatorStateInfo Info)> PendingExits = new();
+        public List<(int State, AnimatorStateInfo Info)> ReportingExits = new();
     }
 }

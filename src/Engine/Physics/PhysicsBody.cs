@@ -385,6 +385,15 @@ public sealed class PhysicsBody
         ClearPending();
     }
 
+    /// <summary>Continuous detection is asked for and the body moves under the solver this step.</summary>
+    internal bool WantsSweep => _continuous && _body != null && IsDynamicNow;
+
+    /// <summary>Turns the Jitter body's sweep on or off for the coming step.</summary>
+    internal void SetSweep(bool on)
+    {
+        if (_body != null && _body.EnableCcd != on) _body.EnableCcd = on;
+    }
+
     private void StepKinematic(float dt)
     {
         ClearPending();

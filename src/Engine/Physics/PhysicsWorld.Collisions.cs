@@ -9,6 +9,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<(ulong, ulong), Touch> _touching = new();
     private readonly List<Touch> _touchingList = new();
     private readonly List<Touch> _suppressed = new();
+    // Collisions handed to callbacks, reused from one step to the next so contacts allocate nothing.
+    private readonly List<Collision> _collisions = new();
+    private int _collisionsInUse;
+    private readonly Stack<Touch> _spareTouches = new();
 
     // Jitter calls these inside Step: only per-pair material and a note for after the step.
     private void OnBeginCollide(Arbiter arbiter)
@@ -70,7 +74,11 @@ public sealed partial class PhysicsWorld
             var stale = !IsCurrent(t) || !t.A.Collider!.IsAlive || !t.B.Collider!.IsAlive || FindArbiter(t) == null;
             if (!stale && !IsValid(t)) continue;
             _suppressed.RemoveAt(i--);
-            if (stale) continue;
+            if (stale)
+            {
+                _spareTouches.Push(t);
+                continue;
+            }
             StartTouch(t);
         }
     }
@@ -82,7 +90,8 @@ public sealed partial class PhysicsWorld
         var a = Lookup(key.Item1);
         var b = Lookup(key.Item2);
         if (a == null || b == null || a.Collider == null || b.Collider == null) return;
-        var t = new Touch(a, b, key);
+        var t = _spareTouches.TryPop(out var spare) ? spare : new Touch();
+        t.Set(a, b, key);
         if (IsValid(t)) StartTouch(t);
         else _suppressed.Add(t);
     }
@@ -93,6 +102,7 @@ public sealed partial class PhysicsWorld
         if (!_touching.Remove(key, out var t)) return;
         _touchingList.Remove(t);
         AddCollisionEvent(EventKind.CollisionExit, t);
+        _spareTouches.Push(t);
     }
 
     private void StartTouch(Touch t)
@@ -108,6 +118,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _suppressed.Count; i++)
         {
             if (_suppressed[i].Key != key) continue;
+            _spareTouches.Push(_suppressed[i]);
             _suppressed.RemoveAt(i);
             return;
         }
@@ -143,15 +154,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The other side as the receiver sees it; contact normals point towards the receiver.</summary>
-    private static Collision MakeCollision(ColliderShape self, ColliderShape other, Arbiter? arbiter)
+    private Collision MakeCollision(ColliderShape self, ColliderShape other, Arbiter? arbiter)
     {
-        var relative = other.Body.Velocity - self.Body.Velocity;
-        if (arbiter == null) return new Collision(other.Collider!, null, relative);
+        var collision = _collisionsInUse < _collisions.Count ? _collisions[_collisionsInUse] : NewCollision();
+        _collisionsInUse++;
+        collision.Reset(other.Collider!, other.Body.Velocity - self.Body.Velocity);
+        if (arbiter == null) return collision;
         ref var data = ref arbiter.Handle.Data;
         var mask = (data.UsageMask | (data.UsageMask >> 4)) & 0xF;
-        var points = new ContactPoint[BitCount(mask)];
         var sign = arbiter.Body2 == self.Body.Jitter ? 1f : -1f;
-        var n = 0;
         for (var i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
@@ -159,27 +170,33 @@ public sealed partial class PhysicsWorld
             Vector3 p1 = arbiter.Body1.Position + c.RelativePosition1;
             Vector3 p2 = arbiter.Body2.Position + c.RelativePosition2;
             Vector3 normal = c.Normal;
-            points[n++] = new ContactPoint((p1 + p2) * 0.5f, normal * sign, Vector3.Dot(p2 - p1, normal), self.Collider!, other.Collider!);
+            collision.Add(new ContactPoint((p1 + p2) * 0.5f, normal * sign, Vector3.Dot(p2 - p1, normal), self.Collider!, other.Collider!));
         }
-        return new Collision(other.Collider!, points, relative);
+        return collision;
     }
 
-    private static int BitCount(uint mask) => System.Numerics.BitOperations.PopCount(mask);
+    private Collision NewCollision()
+    {
+        var collision = new Collision();
+        _collisions.Add(collision);
+        return collision;
+    }
 
     private static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 
     /// <summary>A pair of touching shapes; A holds the lower Jitter shape id.</summary>
     private sealed class Touch
     {
-        public Touch(ColliderShape x, ColliderShape y, (ulong, ulong) key)
+        public void Set(ColliderShape x, ColliderShape y, (ulong, ulong) key)
         {
             Key = key;
             (A, B) = x.Shape.ShapeId == key.Item1 ? (x, y) : (y, x);
+            Fresh = false;
         }
 
-        public ColliderShape A { get; }
-        public ColliderShape B { get; }
-        public (ulong, ulong) Key { get; }
+        public ColliderShape A { get; private set; } = null!;
+        public ColliderShape B { get; private set; } = null!;
+        public (ulong, ulong) Key { get; private set; }
         public bool Fresh { get; set; }
     }
 }

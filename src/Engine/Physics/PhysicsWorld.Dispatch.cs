@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
             }
         }
         _events.Clear();
+        // Every collision handed out this step may be filled again by the next.
+        _collisionsInUse = 0;
     }
 
     /// <summary>A trigger reports to its own object; the collider it catches reports to its body's object.</summary>
@@ -41,8 +43,10 @@ public sealed partial class PhysicsWorld
     private static bool Wants(SceneObject receiver, EventKind kind)
     {
         var flag = Flag(kind);
-        foreach (var c in receiver.Components)
-            if ((c.Callbacks & flag) != 0) return true;
+        // By index: a foreach over the read-only list would box its enumerator on every event.
+        var list = receiver.Components;
+        for (var i = 0; i < list.Count; i++)
+            if ((list[i].Callbacks & flag) != 0) return true;
         return false;
     }
 

@@ -1,10 +1,16 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Slack around a continuous body's reach, well above float noise in the bounds.
+    private const float SweepMargin = 0.05f;
+
     private readonly List<ColliderShape> _edgeBoxes = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _edgeBounds = new();
 
@@ -51,10 +57,58 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _joints.Count; i++) hasJoints |= _joints[i].Prepare(_world);
         var gravity = Gravity;
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt, gravity);
+        ChooseSweeps(dt);
         _world.SubstepCount = Math.Max(1, hasJoints ? Math.Max(2, SubstepCount) : SubstepCount);
         _world.Step(dt, multiThread: false);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
         WriteBack();
+    }
+
+    /// <summary>
+    /// A continuous body sweeps only on steps where its sweep could meet something: when nothing it collides with
+    /// lies within the box it can reach this step, the sweep would find no hit, so it is left out. The box holds
+    /// every box Jitter's sweep asks its tree about (the shape's stored bounds, and the shape grown by the
+    /// step's travel and spin), so the step comes out as it would with the sweep.
+    /// </summary>
+    private void ChooseSweeps(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.WantsSweep) body.SetSweep(AnythingInReach(body, dt));
+        }
+    }
+
+    private bool AnythingInReach(PhysicsBody body, float dt)
+    {
+        var jitter = body.Jitter!;
+        JVector position = jitter.Position;
+        JQuaternion orientation = jitter.Orientation;
+        var travel = ((Vector3)jitter.Velocity).Length() * dt;
+        var spin = ((Vector3)jitter.AngularVelocity).Length() * dt;
+        foreach (var shape in body.Shapes)
+        {
+            if (!shape.Live || shape.IsTrigger) continue;
+            var s = shape.Shape;
+            s.CalculateBoundingBox(orientation, position, out var tight);
+            var reach = Vector3.Max(Vector3.Abs((Vector3)tight.Min - (Vector3)position), Vector3.Abs((Vector3)tight.Max - (Vector3)position)).Length();
+            var grow = new Vector3(travel + spin * reach + SweepMargin);
+            var stored = s.WorldBoundingBox;
+            var box = new JBoundingBox(
+                Vector3.Min((Vector3)tight.Min - grow, stored.Min),
+                Vector3.Max((Vector3)tight.Max + grow, stored.Max));
+            _treeHits.Clear();
+            _world.DynamicTree.Query(_treeHits, box);
+            foreach (var proxy in _treeHits)
+            {
+                if (proxy is not RigidBodyShape other || other.RigidBody == jitter) continue;
+                if (_world.BroadPhaseFilter?.Filter(s, other) == false) continue;
+                _treeHits.Clear();
+                return true;
+            }
+        }
+        _treeHits.Clear();
+        return false;
     }
 
     private void WriteBack()

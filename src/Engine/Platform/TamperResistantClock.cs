@@ -15,6 +15,12 @@ public sealed class TamperResistantClock : IClock
     /// <summary>Writing the mark on every read would hit the disk every frame; a minute of slack is harmless.</summary>
     public static readonly TimeSpan PersistStep = TimeSpan.FromMinutes(1);
 
+    /// <summary>
+    /// A mark further ahead of the device clock than this is a broken save, not a clock turned back: kept, it
+    /// would hold the game's time near the end of the calendar, where a day later no longer exists.
+    /// </summary>
+    public static readonly TimeSpan LargestLead = TimeSpan.FromDays(366);
+
     private readonly IUtcTimeSource _source;
     private readonly IKeyValueStore? _store;
     private long _highestTicks;
@@ -57,12 +63,17 @@ public sealed class TamperResistantClock : IClock
         _persistedTicks = -PersistStep.Ticks;
         if (!store.HasKey(StoreKey)) return;
         var text = store.GetString(StoreKey, "");
-        if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
-            && ticks <= DateTime.MaxValue.Ticks)
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks))
         {
-            _highestTicks = ticks;
-            _persistedTicks = ticks;
+            Log.Warning($"Ignored the stored \"{StoreKey}\" value \"{text}\": not a tick count.");
+            return;
         }
-        else Log.Warning($"Ignored the stored clock mark \"{text}\": not a tick count.");
+        if (ticks > _source.UtcNow.ToUniversalTime().Ticks + LargestLead.Ticks)
+        {
+            Log.Warning($"Ignored the stored \"{StoreKey}\" value {text}: it lies more than {LargestLead.Days} days after the device clock.");
+            return;
+        }
+        _highestTicks = ticks;
+        _persistedTicks = ticks;
     }
 }

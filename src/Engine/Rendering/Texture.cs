@@ -12,6 +12,8 @@ public sealed class Texture
 {
     private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
     private TextureFilterMode _filterMode = TextureFilterMode.Bilinear;
+    private byte[]? _pixels;
+    private Action<Texture>? _paint;
 
     public Texture(int width, int height, string name = "Texture")
     {
@@ -19,15 +21,32 @@ public sealed class Texture
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
     }
+
+    /// <summary>
+    /// A texture that <paramref name="paint"/> fills the first time its pixels are read, when it is first drawn or
+    /// looked at: a picture on a screen that is never opened costs nothing at start-up.
+    /// </summary>
+    public Texture(int width, int height, string name, Action<Texture> paint) : this(width, height, name) => _paint = paint;
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top. Call <see cref="Apply"/> after writing.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            _pixels ??= new byte[Width * Height * 4];
+            if (_paint is { } paint)
+            {
+                _paint = null;
+                paint(this);
+            }
+            return _pixels;
+        }
+    }
 
     /// <summary>Goes up when pixels or sampling change so the backend uploads again.</summary>
     public int Version { get; private set; }

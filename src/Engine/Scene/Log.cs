@@ -29,39 +29,96 @@ public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
     }
 }
 
-/// <summary>Appends to a file; a failing disk never takes the game down with it.</summary>
+/// <summary>
+/// Writes the run's log to a file, keeping the previous run's log beside it (<c>name.1.log</c>), so the log of
+/// a run that crashed is still there after the next start. A failing disk never takes the game down with it: a
+/// write that fails drops its line, and the next line opens the file again.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private StreamWriter? _writer;
+    private readonly string _path;
+    private readonly Func<string, TextWriter> _open;
+    private TextWriter? _writer;
+    private int _lostLines;
+    private bool _disposed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path) : this(path, p => new StreamWriter(p, append: true) { AutoFlush = true }) { }
+
+    /// <param name="open">Opens the file for appending (tests hand in writers that fail).</param>
+    internal FileLogSink(string path, Func<string, TextWriter> open)
+    {
+        _path = Path.GetFullPath(path);
+        _open = open;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            if (File.Exists(_path)) File.Move(_path, PreviousPath(_path), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the move the old log is appended to below, which still keeps it.
+        }
+        TryOpen();
+    }
+
+    /// <summary>Where the previous run's log is kept: <c>ledgerun.log</c> becomes <c>ledgerun.1.log</c>.</summary>
+    public static string PreviousPath(string path) => Path.ChangeExtension(path, ".1" + Path.GetExtension(path));
+
+    public void Write(LogLevel level, string text)
+    {
+        if (_disposed) return;
+        if (_writer == null && !TryOpen())
+        {
+            _lostLines++;
+            return;
+        }
+        try
+        {
+            if (_lostLines > 0) _writer!.WriteLine($"WARNING {_lostLines} log line(s) before this one could not be written");
+            _lostLines = 0;
+            var prefix = level switch { LogLevel.Warning => "WARNING ", LogLevel.Error => "ERROR ", _ => "" };
+            _writer!.WriteLine(prefix + text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _lostLines++;
+            Close();
+        }
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+        Close();
+    }
+
+    private bool TryOpen()
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            _writer = _open(_path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writer = null;
+            return false;
         }
     }
 
-    public void Write(LogLevel level, string text)
+    private void Close()
     {
-        if (_writer == null) return;
+        var writer = _writer;
+        _writer = null;
         try
         {
-            var prefix = level switch { LogLevel.Warning => "WARNING ", LogLevel.Error => "ERROR ", _ => "" };
-            _writer.WriteLine(prefix + text);
+            writer?.Dispose();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writer = null;
+            // The unwritten buffer is already counted as lost.
         }
     }
-
-    public void Dispose() => _writer?.Dispose();
 }
 
 /// <summary>

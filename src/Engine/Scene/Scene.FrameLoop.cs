@@ -85,7 +85,28 @@ public sealed partial class Scene
             catch (Exception e) { Log.Exception(e, Context(c, "start")); }
         }
         Array.Clear(batch, 0, n);
-        _pendingStart.RemoveAll(static c => !c.IsAlive || c.Started);
+        DropUnstartable();
+    }
+
+    /// <summary>
+    /// Keeps only what could start next time: a component on an inactive object, or disabled, leaves the list and
+    /// is queued again by its next enable, so the hidden screens are not rescanned every frame and step.
+    /// </summary>
+    private void DropUnstartable()
+    {
+        var kept = 0;
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (!c.IsAlive || c.Started) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                c.StartQueued = false;
+                continue;
+            }
+            _pendingStart[kept++] = c;
+        }
+        _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
     }
 
     private void CallAll(List<Component> list, CallbackSet which)

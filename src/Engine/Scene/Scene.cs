@@ -92,6 +92,7 @@ public sealed partial class Scene
         c.Sequence = _nextSequence++;
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);
+        AddToTypeIndex(c);
         if ((c.Callbacks & CallbackSet.Update) != 0) _updaters.Add(c);
         if ((c.Callbacks & CallbackSet.LateUpdate) != 0) _lateUpdaters.Add(c);
         if ((c.Callbacks & CallbackSet.PhysicsStep) != 0) _physicsSteppers.Add(c);
@@ -100,10 +101,12 @@ public sealed partial class Scene
 
     internal void OnObjectActivated(SceneObject o)
     {
-        // Copy: a creation callback may add components to its own object.
-        var list = o.Components.ToArray();
-        foreach (var c in list)
-            if (c.IsAlive) Activate(c);
+        // Only those there now: a creation callback may add components to its own object. Components leave an
+        // object only at the end of the frame, so the first ones stay where they are.
+        var list = o.Components;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+            if (list[i].IsAlive) Activate(list[i]);
     }
 
     private void Activate(Component c)
@@ -146,9 +149,10 @@ public sealed partial class Scene
     internal void OnObjectDeactivated(SceneObject o)
     {
         Routines.StopAllOf(o);
-        var list = o.Components.ToArray();
-        foreach (var c in list)
-            if (c.IsAlive && c.Created && c.Enabled) CallDisable(c);
+        var list = o.Components;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+            if (list[i] is { IsAlive: true, Created: true, Enabled: true } c) CallDisable(c);
     }
 
     public void Destroy(SceneObject? o)
@@ -195,6 +199,7 @@ public sealed partial class Scene
         }
         _destroyedObjects.Clear();
         _components.RemoveAll(static c => !c.IsAlive);
+        RemoveDeadFromTypeIndex();
         _updaters.RemoveAll(static c => !c.IsAlive);
         _lateUpdaters.RemoveAll(static c => !c.IsAlive);
         _physicsSteppers.RemoveAll(static c => !c.IsAlive);
@@ -223,21 +228,6 @@ public sealed partial class Scene
     {
         var name = c.OwnerOrNull?.Name ?? "?";
         return $"{callback} of {c.GetType().Name} on '{name}'";
-    }
-
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var c in _components)
-            if (c.IsAlive && c is T t && c.SceneObject.ActiveInHierarchy) return t;
-        return null;
-    }
-
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in _components)
-            if (c.IsAlive && c is T t && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
-        return list;
     }
 
     /// <summary>Every component of the type, inactive ones too, root by root in hierarchy order.</summary>

@@ -14,6 +14,8 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private readonly List<Action<Transform>> _poseListeners = new();
     private Transform? _parent;
+    // Pose listeners on this transform and all below it: a dirty subtree without any has nobody left to tell.
+    private int _listenersInTree;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -159,8 +161,10 @@ public sealed class Transform
         var scale = LossyScale;
         var oldParent = _parent;
         _parent?._children.Remove(this);
+        oldParent?.CountListenersUp(-_listenersInTree);
         _parent = parent;
         parent?._children.Add(this);
+        parent?.CountListenersUp(_listenersInTree);
         SceneObject.Scene.OnParentChanged(SceneObject, oldParent, parent);
         if (worldPositionStays)
         {
@@ -230,10 +234,27 @@ public sealed class Transform
     }
 
     /// <summary>Called whenever the world pose of this transform changes, also through a parent.</summary>
-    internal void AddPoseListener(Action<Transform> listener) => _poseListeners.Add(listener);
-    internal void RemovePoseListener(Action<Transform> listener) => _poseListeners.Remove(listener);
+    internal void AddPoseListener(Action<Transform> listener)
+    {
+        _poseListeners.Add(listener);
+        CountListenersUp(1);
+    }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void RemovePoseListener(Action<Transform> listener)
+    {
+        if (_poseListeners.Remove(listener)) CountListenersUp(-1);
+    }
+
+    internal void DetachChildForDestroy(Transform child)
+    {
+        if (_children.Remove(child)) CountListenersUp(-child._listenersInTree);
+    }
+
+    private void CountListenersUp(int delta)
+    {
+        if (delta == 0) return;
+        for (var t = this; t != null; t = t._parent) t._listenersInTree += delta;
+    }
 
     /// <summary>Writes the world pose without telling pose listeners (physics writing back its own result).</summary>
     internal void SetWorldPoseSilently(Vector3 position, Quaternion rotation, Action<Transform> except)
@@ -255,6 +276,8 @@ public sealed class Transform
 
     private void MarkDirty(Action<Transform>? except)
     {
+        // A dirty transform's whole subtree is dirty already (a refresh cleans the parents first).
+        if (_dirty && _listenersInTree == 0) return;
         _dirty = true;
         for (var i = 0; i < _poseListeners.Count; i++)
             if (_poseListeners[i] != except) _poseListeners[i](this);

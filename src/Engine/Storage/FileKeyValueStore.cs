@@ -1,12 +1,13 @@
-using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Storage;
 
 /// <summary>
-/// The key-value store kept in one file, written through on every change. A save goes to a flushed temporary
-/// file that is read back, then atomically replaces the old save, which stays as <c>.bak</c>; so a crash or a
-/// full disk at any moment leaves the old or the new data readable. A broken file is kept aside, never lost.
+/// The key-value store kept in one file, written through on every change (or once per transaction). A save
+/// goes to a flushed temporary file that is read back; the old save is linked to a temporary backup name that
+/// is renamed over <c>.bak</c>, then the temporary file is renamed over the save and the folder is flushed. So
+/// a crash or a full disk at any moment leaves the old or the new data readable, and a backup always exists.
+/// A broken file is kept aside, never lost; a file that cannot be read at all is left alone and not overwritten.
 /// </summary>
 public sealed class FileKeyValueStore : MemoryKeyValueStore
 {
@@ -16,23 +17,29 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     private readonly IFileSystem _fs;
 
-    public FileKeyValueStore(string path, IFileSystem? fileSystem = null)
+    /// <param name="notSavingBecause">When set, the store loads but never writes (another instance owns the folder).</param>
+    public FileKeyValueStore(string path, IFileSystem? fileSystem = null, string? notSavingBecause = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         _fs = fileSystem ?? DiskFileSystem.Instance;
+        NotSavingBecause = notSavingBecause;
         Load();
     }
 
-    /// <summary>The store in the user's data folder.</summary>
-    public static FileKeyValueStore OpenDefault() =>
-        new(System.IO.Path.Combine(UserDataFolder.Resolve(), FileName));
+    /// <summary>The store kept in the given folder.</summary>
+    public static FileKeyValueStore Open(string folder, string? notSavingBecause = null) =>
+        new(System.IO.Path.Combine(folder, FileName), notSavingBecause: notSavingBecause);
 
     public string Path { get; }
     public string BackupPath => Path + ".bak";
     public string TempPath => Path + ".tmp";
+    public string BackupTempPath => Path + ".bak.tmp";
 
     /// <summary>False after a save failed; the data stays in memory and the next change tries again.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
+
+    /// <summary>Why this store writes nothing this run, or null when it saves.</summary>
+    public string? NotSavingBecause { get; private set; }
 
     private protected override void OnChanged() => Save();
 
@@ -41,27 +48,32 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         foreach (var candidate in new[] { Path, BackupPath })
         {
             if (!_fs.FileExists(candidate)) continue;
-            var values = TryReadFile(candidate, out var problem);
-            if (values != null)
+            byte[] bytes;
+            try
             {
-                if (candidate == BackupPath) Log.Warning($"Loaded the saved data from the backup {candidate}.");
-                ReplaceAll(values);
-                return;
+                bytes = _fs.ReadAllBytes(candidate);
             }
-            KeepAside(candidate, problem);
-        }
-    }
-
-    private List<KeyValuePair<string, StoredValue>>? TryReadFile(string file, out string problem)
-    {
-        try
-        {
-            return SaveFormat.TryRead(_fs.ReadAllBytes(file), out problem);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "the file cannot be read (" + e.Message + ")";
-            return null;
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Unreadable is not corrupt: the newest progress may be in there, so nothing may replace it.
+                Log.Warning($"Cannot read the save {candidate} ({e.Message}). It is left as it is, and this run " +
+                            "saves nothing so that it is not overwritten; fix the file's access and start again.");
+                NotSavingBecause ??= $"the save {candidate} cannot be read";
+                continue;
+            }
+            var values = SaveFormat.TryRead(bytes, out var problem, out var dropped);
+            if (values == null)
+            {
+                if (NotSavingBecause == null) KeepAside(candidate, problem);
+                else Log.Warning($"Ignored the save {candidate}: {problem}. It is left in place.");
+                continue;
+            }
+            foreach (var (key, value) in dropped)
+                Log.Warning($"The save {candidate} holds \"{key}\": {value}, which is neither a whole number nor a text; " +
+                            "that entry is left out and the rest is loaded.");
+            if (candidate == BackupPath) Log.Warning($"Loaded the saved data from the backup {candidate}.");
+            ReplaceAll(values);
+            return;
         }
     }
 
@@ -87,16 +99,24 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
 
     private void Save()
     {
+        if (NotSavingBecause != null) return;
         var bytes = SaveFormat.Write(Snapshot());
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder)) _fs.CreateDirectory(folder);
+            var folder = System.IO.Path.GetDirectoryName(Path)!;
+            _fs.CreateDirectory(folder);
             _fs.WriteDurably(TempPath, bytes);
             if (!_fs.ReadAllBytes(TempPath).AsSpan().SequenceEqual(bytes))
                 throw new IOException("the temporary file reads back differently from what was written");
-            if (_fs.FileExists(Path)) _fs.Replace(TempPath, Path, BackupPath);
-            else _fs.Move(TempPath, Path, overwrite: true);
+            if (_fs.FileExists(Path))
+            {
+                // The old .bak stays until the renamed link takes its place, so a backup exists at every moment.
+                if (_fs.FileExists(BackupTempPath)) _fs.Delete(BackupTempPath);
+                _fs.Link(Path, BackupTempPath);
+                _fs.Move(BackupTempPath, BackupPath, overwrite: true);
+            }
+            _fs.Move(TempPath, Path, overwrite: true);
+            _fs.SyncFolder(folder);
             LastSaveSucceeded = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -104,6 +124,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             LastSaveSucceeded = false;
             Log.Error($"Could not save to {Path}: {e.Message}. The previous save is kept.");
             TryDelete(TempPath);
+            TryDelete(BackupTempPath);
         }
     }
 
@@ -115,7 +136,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A stale temporary file is harmless: the next save truncates it.
+            // A stale temporary file is harmless: the next save replaces it.
         }
     }
 }

@@ -12,4 +12,10 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Holds back saving until the returned scope is disposed, then saves every change made meanwhile as one
+    /// save, so one player action is on disk entirely or not at all. Scopes nest; the outermost one saves.
+    /// </summary>
+    IDisposable BeginTransaction();
 }

@@ -1,3 +1,5 @@
+using Ledgerun.Engine.Scene;
+
 namespace Ledgerun.Engine.Storage;
 
 /// <summary>
@@ -6,6 +8,9 @@ namespace Ledgerun.Engine.Storage;
 public class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
+    private int _transactionDepth;
+    private bool _changedInTransaction;
 
     /// <summary>Every entry, ordered by key so that saves are reproducible.</summary>
     internal IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot() =>
@@ -14,13 +19,19 @@ public class MemoryKeyValueStore : IKeyValueStore
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && !v.IsString ? v.Number : defaultValue;
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (!v.IsString) return v.Number;
+        WarnOnce(key, $"The stored \"{key}\" is the text \"{v.Text}\" where a whole number belongs; {defaultValue} is used instead.");
+        return defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.IsString ? v.Text! : defaultValue;
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.IsString) return v.Text!;
+        WarnOnce(key, $"The stored \"{key}\" is the number {v.Number} where a text belongs; \"{defaultValue}\" is used instead.");
+        return defaultValue;
     }
 
     public bool HasKey(string key)
@@ -36,17 +47,31 @@ public class MemoryKeyValueStore : IKeyValueStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) OnChanged();
+        if (_values.Remove(key)) Changed();
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
-        OnChanged();
+        Changed();
     }
 
-    /// <summary>Called after every change that altered the table.</summary>
+    public IDisposable BeginTransaction()
+    {
+        _transactionDepth++;
+        return new Transaction(this);
+    }
+
+    /// <summary>
+    /// Logs a warning about a stored value the first time it is met; reads at every use would repeat it otherwise.
+    /// </summary>
+    public void WarnOnce(string key, string text)
+    {
+        if (_warnedKeys.Add(key)) Log.Warning(text);
+    }
+
+    /// <summary>Called after every change that altered the table, or once at the end of a transaction.</summary>
     private protected virtual void OnChanged() { }
 
     /// <summary>Replaces the whole table without raising a change (loading).</summary>
@@ -62,6 +87,31 @@ public class MemoryKeyValueStore : IKeyValueStore
         // Rewriting an unchanged value costs a disk write and a flush for nothing.
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        if (_transactionDepth > 0) _changedInTransaction = true;
+        else OnChanged();
+    }
+
+    private void EndTransaction()
+    {
+        if (--_transactionDepth > 0 || !_changedInTransaction) return;
+        _changedInTransaction = false;
         OnChanged();
+    }
+
+    private sealed class Transaction(MemoryKeyValueStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            store.EndTransaction();
+        }
     }
 }

@@ -37,18 +37,25 @@ internal static class SaveFormat
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a save; on failure answers null and says why.</summary>
-    public static List<KeyValuePair<string, StoredValue>>? TryRead(byte[] bytes, out string problem)
+    /// <summary>
+    /// Reads a save; on failure answers null and says why. An entry that is neither a 32-bit integer nor a
+    /// string is left out and named in <paramref name="dropped"/>; the other entries still load.
+    /// </summary>
+    public static List<KeyValuePair<string, StoredValue>>? TryRead(byte[] bytes, out string problem, out List<(string Key, string Value)> dropped)
     {
-        if (bytes.Length == 0)
+        dropped = new List<(string Key, string Value)>();
+        // Editors on some systems put a byte-order mark in front of UTF-8 text.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
+        if (text.Length == 0)
         {
             problem = "the file is empty";
             return null;
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            return Read(doc.RootElement, out problem);
+            using var doc = JsonDocument.Parse(text);
+            return Read(doc.RootElement, out problem, dropped);
         }
         catch (JsonException e)
         {
@@ -57,7 +64,9 @@ internal static class SaveFormat
         }
     }
 
-    private static List<KeyValuePair<string, StoredValue>>? Read(JsonElement root, out string problem)
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static List<KeyValuePair<string, StoredValue>>? Read(JsonElement root, out string problem, List<(string Key, string Value)> dropped)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -90,8 +99,8 @@ internal static class SaveFormat
                 result.Add(new(entry.Name, StoredValue.Of(n)));
             else
             {
-                problem = $"the value of \"{entry.Name}\" is neither a 32-bit integer nor a string";
-                return null;
+                var raw = entry.Value.GetRawText();
+                dropped.Add((entry.Name, raw.Length <= 40 ? raw : raw[..40] + "..."));
             }
         }
         problem = "";

@@ -89,10 +89,10 @@ public class RewardedAdController : Component
                 game.RestartBonusLevel();
                 break;
             case "75coin":
-                game.GoldCount += 75;
+                game.AddGold(75);
                 break;
             case "50coin":
-                game.GoldCount += 50;
+                game.AddGold(50);
                 var finish = Scene.FindObjectOfType<Pq_FinishUi>();
                 if (finish == null)
                 {

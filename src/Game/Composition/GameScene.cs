@@ -22,7 +22,7 @@ namespace Ledgerun.Game.Composition;
 public sealed record GameSceneContent
 {
     /// <summary>Track templates in track-number order.</summary>
-    public IReadOnlyList<Template> Tracks { get; init; } = [];
+    public IReadOnlyList<Template?> Tracks { get; init; } = [];
 
     /// <summary>The roster, the player's runner first; at most five.</summary>
     public IReadOnlyList<RunnerSettings> Roster { get; init; } = GameSceneRoster.Default;
@@ -119,10 +119,10 @@ public static partial class GameScene
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 40;
         var follower = camera.AddComponent<Pq_CameraFollower>();
         follower.player = player;
         follower.UseTunedValues();
+        camera.AddComponent<RunnerNameLayout>().view = view;
         // Until the first race places it, the camera already stands where it will follow from.
         camera.Transform.Position = player.Transform.Position + new Vector3(0, follower.height, -follower.zDistance);
         return view;

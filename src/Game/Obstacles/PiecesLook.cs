@@ -55,6 +55,13 @@ internal static class PiecesLook
         return o;
     }
 
+    /// <summary>Marks a moving part to cast a blob shadow when the light's shadows are on.</summary>
+    public static SceneObject CastingShadow(this SceneObject part)
+    {
+        if (part.GetComponent<MeshRenderer>() is { } renderer) renderer.CastShadows = true;
+        return part;
+    }
+
     /// <summary>A cylinder from a to b (local points of the parent), of the given thickness.</summary>
     public static SceneObject Bar(SceneObject parent, string name, Material material, Vector3 a, Vector3 b, float thickness)
     {

@@ -33,8 +33,7 @@ public class ZiplineHandleLook : Component
     {
         if (zipline == null || handle == null || zipline.startPosition == null) return;
         var wire = zipline.startPosition.Transform.Position;
-        _riders.Clear();
-        _riders.AddRange(Scene.FindObjectsOfType<Controller>());
+        Scene.FindObjectsOfType(_riders);
         foreach (var r in _riders)
         {
             if (r.playerState != PlayerState.OnZipline || r.lastPlatform != zipline) continue;

@@ -132,6 +132,8 @@ public partial class GameManager
     {
         if (_playerFinishing) return;
         _playerFinishing = true;
+        // The outcome is stored now, not after the celebration: the player may close the game at any moment from here.
+        SeasonManager.Instance.StoreRaceOutcome(rank);
         StartRoutine(FinishGame(player, winState, rank));
     }
 
@@ -151,13 +153,20 @@ public partial class GameManager
             }
             FollowCamera?.WinCam(player);
             yield return Wait.Seconds(2.5f);
-            GameFinishedEvent?.Invoke(gameMode, rank);
+            RaiseGameFinished(rank);
         }
         else
         {
-            GameFinishedEvent?.Invoke(gameMode, rank);
+            RaiseGameFinished(rank);
             player.FinishRace(false);
         }
+    }
+
+    /// <summary>What the subscribers store at the end of a race (game count, opponent level) goes to the disk as one save.</summary>
+    private void RaiseGameFinished(int rank)
+    {
+        using var save = KeyValueStore.Current.BeginTransaction();
+        GameFinishedEvent?.Invoke(gameMode, rank);
     }
 
     public void SetUserActionOnFinish(UserActionOnFinish userAction)

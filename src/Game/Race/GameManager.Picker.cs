@@ -43,7 +43,7 @@ public partial class GameManager
         marketingLevels.Clear();
     }
 
-    public void AddGoldForSettings() => GoldCount += 500;
+    public void AddGoldForSettings() => AddGold(500);
 
     public void GoToPP() => WebPage.Open(privacyPolicyUrl);
 

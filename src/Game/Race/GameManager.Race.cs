@@ -100,10 +100,18 @@ public partial class GameManager
             return;
         }
         var index = RemoteConfigController.RandomMap
-            ? Pq_Values.GameCount == 0 ? 0 : Scene.Random.Range(0, levels.Count)
+            ? RandomLoadedTrack()
             : NextMapInOrder();
         currentMapIndex = index;
         LastBonusLevelID = index;
+    }
+
+    /// <summary>Track 0 for the very first race, else any track; a track that failed to load is never drawn.</summary>
+    private int RandomLoadedTrack()
+    {
+        var loaded = Enumerable.Range(0, levels.Count).Where(i => levels[i] != null).ToList();
+        if (Pq_Values.GameCount == 0) return loaded[0];
+        return loaded[Scene.Random.Range(0, loaded.Count)];
     }
 
     /// <summary>The first uncompleted track of the order; once all are done, any entry but the first.</summary>
@@ -138,6 +146,7 @@ public partial class GameManager
         theme?.ChangeBackgroundType(RemoteConfigController.BackgroundType);
         finishedPlayers.Clear();
         _playerFinishing = false;
+        SeasonManager.Instance.ForgetStoredOutcome();
         Pq_RankingManager.Instance?.ResetRanking();
         CreateLevel();
         _raceStarting = true;
@@ -153,7 +162,7 @@ public partial class GameManager
         }
 
         if (currentLevel != null) Destroy(currentLevel.SceneObject);
-        var built = Scene.Instantiate(levels[currentMapIndex % levels.Count]);
+        var built = Scene.Instantiate(LoadedTemplate());
         currentLevel = built.GetComponent<Level>()!;
         LevelCreatedEvent?.Invoke(currentLevel);
 
@@ -171,6 +180,21 @@ public partial class GameManager
         currentLevel.SetGoldType(isBonusMode ? LevelGoldType.Bonus
             : RemoteConfigController.InGameGold ? LevelGoldType.Normal
             : LevelGoldType.None);
+    }
+
+    /// <summary>
+    /// The template at the track index taken round the list. When that track failed to load (a stored bonus
+    /// track, a record attempt, the developer picker) the first track that did load is raced and named the
+    /// current one, so a race always has a track and its results go to the track raced.
+    /// </summary>
+    private Template LoadedTemplate()
+    {
+        var slot = (currentMapIndex % levels.Count + levels.Count) % levels.Count;
+        if (levels[slot] is { } template) return template;
+        var first = levels.FindIndex(t => t != null);
+        Log.Warning($"Track {slot + 1} did not load; track {first + 1} is raced instead.");
+        currentMapIndex = first;
+        return levels[first]!;
     }
 
     private IEnumerator CountdownToStart()

@@ -14,11 +14,13 @@ public partial class GameManager
     public void LoadingFinished()
     {
         // Every race builds a template; without one there is nothing the menus could start.
-        if (levels.Count == 0)
+        if (levels.All(template => template == null))
         {
             Log.Error("GameManager: no track templates were loaded (content/tracks); the game cannot start. Check the track files.");
             return;
         }
+        // The start-up changes (migration, opponent level, season roll-over) reach the disk together.
+        using var save = KeyValueStore.Current.BeginTransaction();
         InitGame();
         LoadingFinishedEvent?.Invoke();
     }
@@ -53,8 +55,8 @@ public partial class GameManager
         mapList = new List<int>();
         foreach (var number in ParseList(RemoteConfigController.MapIDList))
         {
-            // A number below 1 would become a negative template index.
-            if (number > levels.Count || number < 1)
+            // A number below 1 would become a negative template index; a track that failed to load is left out.
+            if (number > levels.Count || number < 1 || levels[number - 1] == null)
             {
                 Log.Info("map id limit exceeded: " + number);
                 continue;
@@ -64,8 +66,8 @@ public partial class GameManager
 
         if (!Pq_Values.OldUserCompletedMapIDsOperationFinished)
         {
-            for (var i = 0; i < SeasonManager.CurrentSeason - 1; i++)
-                if (i < mapList.Count) AddCompletedMapIDsToPrefs(mapList[i] - 1);
+            for (var i = 0; i < SeasonManager.CurrentSeason - 1 && i < mapList.Count; i++)
+                AddCompletedMapIDsToPrefs(mapList[i] - 1);
             Pq_Values.OldUserCompletedMapIDsOperationFinished = true;
         }
 

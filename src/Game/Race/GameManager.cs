@@ -27,8 +27,11 @@ public partial class GameManager : Component
 
     public GameMode gameMode = GameMode.fixedLap;
     public int lapCount = 2;
-    /// <summary>Track templates in track-number order: entry k is zero-based track index k.</summary>
-    public List<Template> levels = new();
+    /// <summary>
+    /// Track templates in track-number order: entry k is zero-based track index k. A track that failed to load
+    /// leaves its entry empty, so the stored track indexes keep naming the same tracks.
+    /// </summary>
+    public List<Template?> levels = new();
     public List<Template> marketingLevels = new();
     public Level? currentLevel;
     public int currentLevelIndex;
@@ -76,6 +79,8 @@ public partial class GameManager : Component
         get => _goldCount;
         set
         {
+            // A balance is never below nothing; a subtraction past it is a slip, not a debt.
+            value = Math.Max(0, value);
             if (value == _goldCount) return;
             _goldCount = value;
             KeyValueStore.Current.SetInt("PlayerGoldCount", value);
@@ -83,15 +88,20 @@ public partial class GameManager : Component
         }
     }
 
+    /// <summary>Adds coins (or takes them, when negative), stopping at the largest balance instead of wrapping round.</summary>
+    public void AddGold(int amount) => GoldCount = (int)Math.Clamp((long)_goldCount + amount, 0, int.MaxValue);
+
+    /// <summary>The track of the last normal race, a zero-based index of the track list.</summary>
     public static int LastBonusLevelID
     {
-        get => KeyValueStore.Current.GetInt("LastBonusLevelID", 0);
+        get => KeyValueStore.Current.GetIntWithin("LastBonusLevelID", 0, 0, Instance is { } game ? game.levels.Count - 1 : int.MaxValue, OutOfRange.Reset);
         set => KeyValueStore.Current.SetInt("LastBonusLevelID", value);
     }
 
+    /// <summary>The season minus 1 of the last bonus race; never above the current season's.</summary>
     public static int LastPlayedBonusLevelID
     {
-        get => KeyValueStore.Current.GetInt("LastPlayedBonusLevelID", 0);
+        get => KeyValueStore.Current.GetIntWithin("LastPlayedBonusLevelID", 0, 0, SeasonManager.CurrentSeason - 1, OutOfRange.Clamp);
         set => KeyValueStore.Current.SetInt("LastPlayedBonusLevelID", value);
     }
 
@@ -111,7 +121,7 @@ public partial class GameManager : Component
         Instance = this;
         Time.TargetFrameRate = 60;
         // Through the property: a first launch stores the starting balance at once.
-        GoldCount = KeyValueStore.Current.GetInt("PlayerGoldCount", 350);
+        GoldCount = KeyValueStore.Current.GetIntWithin("PlayerGoldCount", 350, 0, int.MaxValue, OutOfRange.Clamp);
     }
 
     protected override void OnStart()
@@ -141,14 +151,33 @@ public partial class GameManager : Component
 
     public List<Controller> GetAllPlayers() => players;
 
-    public List<Controller> GetActivePlayers() => players.Where(p => p.IsAlive && p.isPlayerActive).ToList();
+    public List<Controller> GetActivePlayers()
+    {
+        var list = new List<Controller>();
+        GetActivePlayers(list);
+        return list;
+    }
+
+    /// <summary>The active runners into a list the caller keeps, for the standings refreshed every frame.</summary>
+    public void GetActivePlayers(List<Controller> into)
+    {
+        into.Clear();
+        foreach (var p in players)
+            if (p.IsAlive && p.isPlayerActive) into.Add(p);
+    }
 
     public int GetActivePlayerOnGame() => players.Count(p => p.isPlayerActive);
 
     public int GetActivePlayerCount() => activePlayerCount;
 
     /// <summary>Runners still racing: neither knocked out nor finished.</summary>
-    public int GetLivePlayerCount() => players.Count(IsRacing);
+    public int GetLivePlayerCount()
+    {
+        var live = 0;
+        foreach (var p in players)
+            if (IsRacing(p)) live++;
+        return live;
+    }
 
     public List<Controller> GetFinishedPlayers() => finishedPlayers;
 

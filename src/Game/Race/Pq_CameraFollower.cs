@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Tweens;
 using Ledgerun.Game.Runner;
@@ -35,14 +36,21 @@ public class Pq_CameraFollower : Component
 
     private Routine? _winRoutine;
 
-    /// <summary>The values this game's camera is authored with: far enough ahead to react at full speed, runner still readable.</summary>
+    /// <summary>Vertical view angle of the race camera: from the settings' distance, a runner stands a sixth of the screen high.</summary>
+    public const float FieldOfView = 24f;
+
+    /// <summary>
+    /// The values this game's camera is authored with: far enough ahead to react at full speed, runner still
+    /// readable. Seen from this high, the runners' depth lanes part a pack into bodies one above the next.
+    /// </summary>
     public void UseTunedValues()
     {
         speed = 0.2f;
         zDistance = RemoteConfigController.CameraDistance;
-        height = 5f;
+        height = 10f;
         moveDistance = 5f;
-        Transform.EulerAngles = new Vector3(6, 0, 0);
+        Transform.EulerAngles = new Vector3(17, 0, 0);
+        if (GetComponent<Camera>() is { } view) view.FieldOfView = FieldOfView;
     }
 
     protected override void OnStart()
@@ -133,14 +141,37 @@ public class Pq_CameraFollower : Component
             .OnComplete(() => followPlayer = true);
     }
 
-    /// <summary>The winner's close shot: a fixed spot the camera approaches every frame until the next level.</summary>
+    /// <summary>
+    /// Where the winner stands in the winner's shot: across the screen, in pixels of the 1920x1080 screen
+    /// layout from its centre. The result screens keep that column free of panels.
+    /// </summary>
+    public const float WinnerScreenX = -640;
+
+    /// <summary>
+    /// The winner's close shot: a fixed spot the camera approaches every frame until the next level. The
+    /// shot does not look ahead; it is moved sideways so the winner, whichever way it ran, stands in the
+    /// screen's free left column.
+    /// </summary>
     public void WinCam(Controller winner)
     {
         offset = WinOffset;
-        var target = winner.Transform.Position + offset + winner.GetCamDirection();
+        var target = winner.Transform.Position + offset;
+        var model = winner.activeCharacter?.Transform.Position ?? winner.Transform.Position;
+        target.X += WinnerSide(Scene.Input.ScreenSize, MathF.Max(1, model.Z - target.Z));
         StopRoutine(_winRoutine);
         _winRoutine = StartRoutine(ApproachWinShot(target));
         followPlayer = false;
+    }
+
+    /// <summary>How far the camera moves right for a point at this depth to show at <see cref="WinnerScreenX"/>.</summary>
+    internal float WinnerSide(Vector2 screen, float depth)
+    {
+        var view = GetComponent<Camera>();
+        if (view == null || screen.Y <= 0) return 0;
+        // The screens scale their 1920x1080 layout to fit the window whole.
+        var layoutScale = MathF.Min(screen.X / 1920, screen.Y / 1080);
+        var halfHeight = depth * MathF.Tan(view.FieldOfView * MathF.PI / 360);
+        return -WinnerScreenX * layoutScale / (screen.Y / 2) * halfHeight;
     }
 
     private IEnumerator ApproachWinShot(Vector3 target)

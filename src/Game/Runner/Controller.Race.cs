@@ -60,7 +60,10 @@ public partial class Controller
         rigid.IsKinematic = false;
         rigid.ContinuousDetection = true;
         isGamePlaying = true;
-        SetAnimTrigger("Start");
+        // A computer leaves the line after its own reaction to the signal, so a pack spreads out by hardness
+        // from the first step instead of running in step the whole race.
+        startHold = isAIPlayer && aiPlayer != null ? aiPlayer.GetStartDelay() : 0;
+        if (startHold <= 0) SetAnimTrigger("Start");
         moveDirection = currentLevel.startDirection;
         if (Pq_AiSkinManager.instance != null && playerMaterial != null)
             playerColor = Pq_AiSkinManager.instance.materialColorPair.GetColorOfTexture(playerMaterial.MainTexture);
@@ -125,6 +128,7 @@ public partial class Controller
         moveForceDisabled = false;
         doubleJumped = false;
         speedMultiplier = 1;
+        startHold = 0;
         currentLapCount = 0;
         wallDirectionUpdate = false;
         canInteraction = true;

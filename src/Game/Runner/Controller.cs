@@ -47,6 +47,8 @@ public partial class Controller : Component
     public int activeCharacterId;
     public List<Pq_IStopControl> controls = new();
     public bool moveForceDisabled;
+    /// <summary>Seconds a computer still waits on the start line after the signal (its reaction).</summary>
+    public float startHold;
     public bool doubleJumped;
     public bool isGamePlaying;
     public bool isPlayerActive;
@@ -112,6 +114,11 @@ public partial class Controller : Component
     protected override void OnPhysicsStep()
     {
         if (!isGamePlaying) return;
+        if (startHold > 0)
+        {
+            startHold -= Time.DeltaTime;
+            if (startHold <= 0) SetAnimTrigger("Start");
+        }
         if (moveForceDisabled)
         {
             rigid.AddForce(new Vector3(0, -disabledGravity, 0), ForceMode.Force);
@@ -125,7 +132,7 @@ public partial class Controller : Component
             case PlayerState.ClimbingDown:
                 rigid.AddForce(new Vector3(0, -GetGravity(), 0), ForceMode.Force);
                 var v = rigid.Velocity;
-                var target = moveDirection.X * moveSpeed * speedMultiplier;
+                var target = startHold > 0 ? 0 : moveDirection.X * moveSpeed * speedMultiplier;
                 var t = Math.Clamp(Time.DeltaTime * 3.3f, 0f, 1f);
                 rigid.Velocity = new Vector3(v.X + (target - v.X) * t, v.Y, 0);
                 break;

@@ -9,6 +9,7 @@ using Ledgerun.Game.Obstacles.Pendulums;
 using Ledgerun.Game.Obstacles.Stunts;
 using Ledgerun.Game.Race.Brain;
 using Ledgerun.Game.Runner.Characters;
+using Ledgerun.Game.Sprites;
 
 namespace Ledgerun.Game.Runner;
 
@@ -25,7 +26,7 @@ public sealed record RunnerSettings
     public float JumpPower { get; init; } = 12;
     public float DoubleJumpPower { get; init; } = 0.8f;
     public float ZOffset { get; init; }
-    /// <summary>Height of the name over the runner's centre; runners of one race differ so a pack's names stack.</summary>
+    /// <summary>Height of the name over the runner's centre, clear of the rank marks over the head.</summary>
     public float NameHeight { get; init; } = 1.75f;
     public float CapsuleHeight { get; init; } = 2;
     public float CapsuleRadius { get; init; } = 0.5f;
@@ -125,7 +126,9 @@ public static class RunnerTemplate
         // Over the model, which runs at the runner's own depth.
         label.Transform.LocalPosition = new Vector3(0, s.NameHeight, s.ZOffset);
         label.Text = s.PlayerName;
-        label.FontSize = 20;
+        // The player's own name is the one to find at a glance: larger, and in the colour that marks the player everywhere.
+        label.FontSize = s.Computer ? 18 : 22;
+        label.Color = s.Computer ? Color.White : SpritesArt.Sun;
         return label;
     }
 }

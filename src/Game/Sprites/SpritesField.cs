@@ -5,20 +5,39 @@ namespace Ledgerun.Game.Sprites;
 /// <summary>
 /// A distance field in pixels that pictures are drawn into: shapes are added (union) or cut out, and the
 /// field is painted with a fill, an outline and a drop shadow. Coordinates are pixels from the top left.
-/// Each shape only touches the pixels within <see cref="Reach"/> of it, which keeps start-up cheap.
+/// Each shape only touches the pixels within <see cref="Reach"/> of it, which keeps start-up cheap; and shapes are
+/// only noted until a distance is first read, so a picture that is never shown is never computed.
 /// </summary>
 public sealed class SpritesField
 {
     private const float Far = 1e6f;
-    private readonly float[] _d;
+    private readonly List<Action> _pending = new();
+    private float[]? _distances;
 
     public SpritesField(int width, int height, float reach = 48)
     {
         Width = width;
         Height = height;
         Reach = reach;
-        _d = new float[width * height];
-        Array.Fill(_d, Far);
+    }
+
+    private float[] Distances
+    {
+        get
+        {
+            if (_distances == null)
+            {
+                _distances = new float[Width * Height];
+                Array.Fill(_distances, Far);
+            }
+            if (_pending.Count > 0)
+            {
+                var shapes = _pending.ToArray();
+                _pending.Clear();
+                foreach (var shape in shapes) shape();
+            }
+            return _distances;
+        }
     }
 
     public int Width { get; }
@@ -28,7 +47,7 @@ public sealed class SpritesField
     public float Reach { get; }
 
     /// <summary>Signed distance at a pixel, negative inside; far away outside the field.</summary>
-    public float At(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height ? _d[y * Width + x] : Far;
+    public float At(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height ? Distances[y * Width + x] : Far;
 
     public SpritesField Capsule(Vector2 a, Vector2 b, float radius)
     {
@@ -45,6 +64,7 @@ public sealed class SpritesField
     /// <summary>A stroke along the points with round joints and ends.</summary>
     public SpritesField Stroke(IReadOnlyList<Vector2> points, float radius)
     {
+        points = points.ToArray();
         if (points.Count == 1) return Capsule(points[0], points[0], radius);
         for (var i = 1; i < points.Count; i++) Capsule(points[i - 1], points[i], radius);
         return this;
@@ -69,6 +89,7 @@ public sealed class SpritesField
     /// <summary>A closed polygon (any winding, may be concave).</summary>
     public SpritesField Polygon(params Vector2[] points)
     {
+        points = (Vector2[])points.Clone();
         var min = points[0];
         var max = points[0];
         foreach (var p in points)
@@ -96,16 +117,24 @@ public sealed class SpritesField
     /// <summary>Cuts the shapes drawn into <paramref name="hole"/> out of this field.</summary>
     public SpritesField Cut(SpritesField hole)
     {
-        for (var i = 0; i < _d.Length; i++)
-            if (hole._d[i] < Far) _d[i] = MathF.Max(_d[i], -hole._d[i]);
+        _pending.Add(() =>
+        {
+            var d = Distances;
+            var h = hole.Distances;
+            for (var i = 0; i < d.Length; i++)
+                if (h[i] < Far) d[i] = MathF.Max(d[i], -h[i]);
+        });
         return this;
     }
 
     /// <summary>A new empty field of the same size, to draw a hole into.</summary>
     public SpritesField Blank() => new(Width, Height, Reach);
 
-    private void Union(Vector2 min, Vector2 max, Func<Vector2, float> distance)
+    private void Union(Vector2 min, Vector2 max, Func<Vector2, float> distance) => _pending.Add(() => UnionNow(min, max, distance));
+
+    private void UnionNow(Vector2 min, Vector2 max, Func<Vector2, float> distance)
     {
+        var d = Distances;
         var x0 = Math.Max(0, (int)MathF.Floor(min.X - Reach));
         var y0 = Math.Max(0, (int)MathF.Floor(min.Y - Reach));
         var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X + Reach));
@@ -114,8 +143,8 @@ public sealed class SpritesField
             for (var x = x0; x <= x1; x++)
             {
                 var i = y * Width + x;
-                var d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                if (d < _d[i]) _d[i] = d;
+                var here = distance(new Vector2(x + 0.5f, y + 0.5f));
+                if (here < d[i]) d[i] = here;
             }
     }
 }

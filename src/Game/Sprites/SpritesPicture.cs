@@ -21,16 +21,18 @@ public sealed record SpritesLook(Color Top, Color Bottom)
     public static SpritesLook Flat(Color c) => new(c, c);
 }
 
-/// <summary>A picture being painted layer over layer, then turned into a sprite.</summary>
+/// <summary>
+/// A picture being painted layer over layer, then turned into a sprite. The layers are only noted: they are painted
+/// when the texture's pixels are first needed, so the pictures of screens that are never opened cost nothing.
+/// </summary>
 public sealed class SpritesPicture
 {
-    private readonly Vector4[] _px;
+    private readonly List<Action<Vector4[]>> _layers = new();
 
     public SpritesPicture(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = new Vector4[width * height];
     }
 
     public int Width { get; }
@@ -40,6 +42,24 @@ public sealed class SpritesPicture
 
     /// <summary>Paints the field's shape: shadow first, then outline, then the fill, each over what is there.</summary>
     public SpritesPicture Paint(SpritesField field, SpritesLook look)
+    {
+        _layers.Add(px => PaintNow(px, field, look));
+        return this;
+    }
+
+    /// <summary>Fills every pixel where the field is inside with a colour chosen per pixel (checks, stripes).</summary>
+    public SpritesPicture Pattern(SpritesField field, Func<int, int, Color> colour)
+    {
+        _layers.Add(px =>
+        {
+            for (var y = 0; y < Height; y++)
+                for (var x = 0; x < Width; x++)
+                    Over(px, y * Width + x, colour(x, y), Coverage(field.At(x, y)));
+        });
+        return this;
+    }
+
+    private void PaintNow(Vector4[] px, SpritesField field, SpritesLook look)
     {
         var (top, bottom) = look.Rows ?? (0, Height);
         var sx = (int)MathF.Round(look.ShadowOffset.X);
@@ -53,49 +73,46 @@ public sealed class SpritesPicture
             {
                 var i = y * Width + x;
                 var d = field.At(x, y);
-                if (shadowed) Over(i, look.Shadow, Coverage(field.At(x - sx, y - sy) - look.OutlineWidth));
-                if (look.OutlineWidth > 0) Over(i, look.Outline, Coverage(d - look.OutlineWidth));
-                Over(i, fill, Coverage(d));
+                if (shadowed) Over(px, i, look.Shadow, Coverage(field.At(x - sx, y - sy) - look.OutlineWidth));
+                if (look.OutlineWidth > 0) Over(px, i, look.Outline, Coverage(d - look.OutlineWidth));
+                Over(px, i, fill, Coverage(d));
             }
         }
-        return this;
     }
 
-    /// <summary>Fills every pixel where the field is inside with a colour chosen per pixel (checks, stripes).</summary>
-    public SpritesPicture Pattern(SpritesField field, Func<int, int, Color> colour)
-    {
-        for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-                Over(y * Width + x, colour(x, y), Coverage(field.At(x, y)));
-        return this;
-    }
-
+    /// <summary>The picture's texture; its layers are painted when its pixels are first read.</summary>
     public Texture ToTexture(string name)
     {
-        var t = new Texture(Width, Height, name) { WrapMode = TextureWrapMode.Clamp };
-        for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-            {
-                var p = _px[y * Width + x];
-                t.SetPixel(x, y, new Color(p.X, p.Y, p.Z, p.W));
-            }
-        t.Apply();
-        return t;
+        var layers = _layers.ToArray();
+        return new Texture(Width, Height, name, t => PaintInto(t, layers)) { WrapMode = TextureWrapMode.Clamp };
     }
 
     public Sprite ToSprite(string name) => new(ToTexture(name), name: name);
 
+    private void PaintInto(Texture t, Action<Vector4[]>[] layers)
+    {
+        var px = new Vector4[Width * Height];
+        foreach (var layer in layers) layer(px);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var p = px[y * Width + x];
+                t.SetPixel(x, y, new Color(p.X, p.Y, p.Z, p.W));
+            }
+        t.Apply();
+    }
+
     // Half a pixel of smoothing on each side of the edge.
     private static float Coverage(float d) => Math.Clamp(0.5f - d, 0, 1);
 
-    private void Over(int i, Color c, float coverage)
+    private static void Over(Vector4[] px, int i, Color c, float coverage)
     {
         var a = c.A * coverage;
         if (a <= 0) return;
-        var dst = _px[i];
+        var dst = px[i];
         var outA = a + dst.W * (1 - a);
         if (outA <= 0) return;
         var rgb = (new Vector3(c.R, c.G, c.B) * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1 - a)) / outA;
-        _px[i] = new Vector4(rgb, outA);
+        px[i] = new Vector4(rgb, outA);
     }
 }

@@ -71,11 +71,15 @@ internal sealed class PhysicsScene
     }
 }
 
+/// <summary>What an enter callback was told about the other side.</summary>
+internal sealed record SeenCollision(SceneObject SceneObject, Rigidbody? Rigidbody, ContactPoint[] Contacts);
+
 /// <summary>Writes every contact callback as "kind other@step".</summary>
 internal sealed class ContactProbe : Component
 {
     public readonly List<string> Journal = new();
-    public readonly List<Collision> Collisions = new();
+    // Copies: the world fills the same collision objects again for later contacts.
+    public readonly List<SeenCollision> Collisions = new();
     public Func<int>? Step;
 
     private void Note(string kind, string other) => Journal.Add($"{kind} {other}@{Step?.Invoke()}");
@@ -86,7 +90,7 @@ internal sealed class ContactProbe : Component
 
     protected internal override void OnCollisionEnter(Collision c)
     {
-        Collisions.Add(c);
+        Collisions.Add(new SeenCollision(c.SceneObject, c.Rigidbody, c.Contacts.ToArray()));
         Note("hit", c.SceneObject.Name);
     }
 

@@ -38,9 +38,24 @@ public sealed class DeviceTests
     [InlineData("XDG_DATA_HOME=/xdg HOME=/home/a", "/xdg/ledgerun")]
     [InlineData("XDG_DATA_HOME=relative/xdg HOME=/home/a", "/home/a/.local/share/ledgerun")]
     [InlineData("LEDGERUN_DATA_DIR= HOME=/home/a", "/home/a/.local/share/ledgerun")]
-    public void The_data_folder_follows_the_override_then_xdg_then_home(string variables, string expected)
+    [InlineData("", "/home/account/.local/share/ledgerun")]
+    [InlineData("HOME=", "/home/account/.local/share/ledgerun")]
+    [InlineData("HOME=/home/gone", null)]
+    [InlineData("HOME=relative/home", null)]
+    [InlineData("XDG_DATA_HOME=relative/xdg HOME=.", null)]
+    public void The_data_folder_follows_the_override_then_xdg_then_home(string variables, string? expected)
     {
-        Assert.Equal(expected, UserDataFolder.Resolve(Env(variables)));
+        var folders = new[] { "/home/a", "/home/account" };
+        Assert.Equal(expected, UserDataFolder.Resolve(Env(variables), folders.Contains, () => "/home/account"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("relative")]
+    [InlineData("/no/such/home")]
+    public void Without_any_home_there_is_no_data_folder_rather_than_one_under_the_working_folder(string accountHome)
+    {
+        Assert.Null(UserDataFolder.Resolve(Env(""), Directory.Exists, () => accountHome));
     }
 
     public static TheoryData<string, NetworkReachability.InterfaceState[], bool> Interfaces => new()

@@ -65,6 +65,8 @@ public sealed class TamperResistantClockTests
     [InlineData("yesterday")]
     [InlineData("-5")]
     [InlineData("99999999999999999999")]
+    [InlineData("3155378975999999999")]
+    [InlineData("700000000000000000")]
     public void A_broken_mark_is_replaced_with_a_warning(string stored)
     {
         var log = Log.Capture();
@@ -72,8 +74,11 @@ public sealed class TamperResistantClockTests
         store.SetString(TamperResistantClock.StoreKey, stored);
         var source = new ManualUtcTimeSource(Start);
 
-        Assert.Equal(Start, new TamperResistantClock(source, store).UtcNow);
-        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        var clock = new TamperResistantClock(source, store);
+        Assert.Equal(Start, clock.UtcNow);
+        Assert.Equal(Start.AddDays(1), clock.LocalNow.AddDays(1));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(TamperResistantClock.StoreKey, warning.Text);
         source.Advance(TimeSpan.FromHours(-1));
         Assert.Equal(Start, new TamperResistantClock(source, store).UtcNow);
     }
@@ -100,5 +105,6 @@ public sealed class TamperResistantClockTests
         public bool HasKey(string key) => _inner.HasKey(key);
         public void DeleteKey(string key) => _inner.DeleteKey(key);
         public void DeleteAll() => _inner.DeleteAll();
+        public IDisposable BeginTransaction() => _inner.BeginTransaction();
     }
 }

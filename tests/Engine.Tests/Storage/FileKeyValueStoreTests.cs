@@ -10,7 +10,6 @@ public sealed class FileKeyValueStoreTests : IDisposable
     private const string Truncated = "{\"format\":1,\"val";
     private const string Garbage = "not json at all";
     private const string Future = "{\"format\":2,\"values\":{\"PlayerGoldCount\":9}}";
-    private const string FractionValue = "{\"format\":1,\"values\":{\"PlayerGoldCount\":1.5}}";
     private const string NoVersion = "{\"values\":{\"PlayerGoldCount\":9}}";
 
     private readonly TempFolder _folder = new();
@@ -63,7 +62,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         store.SetInt(Gold, 200);
 
         Assert.Equal(200, new FileKeyValueStore(SavePath).GetInt(Gold, -1));
-        var backup = SaveFormat.TryRead(File.ReadAllBytes(SavePath + ".bak"), out _);
+        var backup = SaveFormat.TryRead(File.ReadAllBytes(SavePath + ".bak"), out _, out _);
         Assert.Equal(new KeyValuePair<string, StoredValue>(Gold, StoredValue.Of(100)), Assert.Single(backup!));
     }
 
@@ -75,7 +74,6 @@ public sealed class FileKeyValueStoreTests : IDisposable
         { "corrupt main, no backup", Garbage, null, null, [], -1, 1 },
         { "future format version", Future, null, null, [], -1, 1 },
         { "future format version, good backup", Future, Good(100), null, [], 100, 2 },
-        { "value that is no integer", FractionValue, null, null, [], -1, 1 },
         { "no format version", NoVersion, null, null, [], -1, 1 },
         { "good main, corrupt backup", Good(300), Garbage, null, [], 300, 0 },
         { "both corrupt", Garbage, "", null, [], -1, 2 },
@@ -119,7 +117,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
     {
         { Fault.DiskFullWhileWriting, 2 },
         { Fault.WriteReadsBackWrong, 2 },
-        { Fault.ReplaceFails, 2 },
+        { Fault.LinkFails, 2 },
         { Fault.FolderCannotBeMade, 2 },
         { Fault.MoveFails, 0 },
         { Fault.DiskFullWhileWriting, 0 },
@@ -159,5 +157,77 @@ public sealed class FileKeyValueStoreTests : IDisposable
         var path = Path.Combine(_folder.Path, "nested", "deeper", "save.json");
         new FileKeyValueStore(path).SetString("nickname", "Player1");
         Assert.Equal("Player1", new FileKeyValueStore(path).GetString("nickname"));
+    }
+
+    [Theory]
+    [InlineData("true")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    [InlineData("-2147483649")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"a\":1}")]
+    public void An_entry_of_no_stored_type_is_left_out_and_every_other_entry_loads(string value)
+    {
+        var log = Log.Capture();
+        var text = "{\"format\":1,\"values\":{\"PlayerGoldCount\":450,\"CurrentStage\":" + value + ",\"nickname\":\"Ada\"}}";
+        Put("save.json", text);
+
+        var store = Open();
+
+        Assert.Equal(450, store.GetInt(Gold, -1));
+        Assert.Equal("Ada", store.GetString("nickname"));
+        Assert.False(store.HasKey("CurrentStage"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"CurrentStage\"", warning.Text);
+        Assert.Equal(["save.json"], _folder.FileNames());
+        Assert.Equal(text, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void A_save_that_starts_with_a_byte_order_mark_loads()
+    {
+        var log = Log.Capture();
+        File.WriteAllBytes(SavePath, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Good(100))]);
+        Assert.Equal(100, Open().GetInt(Gold, -1));
+        Assert.Empty(log.Entries);
+        Assert.Equal(["save.json"], _folder.FileNames());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_that_cannot_be_read_is_left_untouched_and_never_overwritten(bool withBackup)
+    {
+        var log = Log.Capture();
+        Put("save.json", Good(900));
+        Put("save.json.bak", withBackup ? Good(800) : null);
+        var fs = new FaultyFileSystem { UnreadablePath = SavePath };
+
+        var store = Open(fs);
+        store.SetInt(Gold, 5);
+        store.SetString("nickname", "Ada");
+
+        Assert.Equal(5, store.GetInt(Gold, -1));
+        Assert.NotNull(store.NotSavingBecause);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Cannot read the save " + SavePath));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        Assert.Equal(0, fs.Changes);
+        Assert.Equal(withBackup ? ["save.json", "save.json.bak"] : ["save.json"], _folder.FileNames());
+        Assert.Equal(Good(900), File.ReadAllText(SavePath));
+        Assert.Equal(900, Open().GetInt(Gold, -1));
+    }
+
+    [Fact]
+    public void A_store_told_not_to_save_loads_the_save_and_writes_nothing()
+    {
+        Put("save.json", Good(300));
+        var store = new FileKeyValueStore(SavePath, notSavingBecause: "another game holds the folder");
+        Assert.Equal(300, store.GetInt(Gold, -1));
+        store.SetInt(Gold, 1);
+        store.DeleteAll();
+        Assert.Equal(["save.json"], _folder.FileNames());
+        Assert.Equal(Good(300), File.ReadAllText(SavePath));
     }
 }

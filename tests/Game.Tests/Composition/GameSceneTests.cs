@@ -78,7 +78,7 @@ public class GameSceneTests
         Assert.All(planes, p => Assert.Same(camera.Transform, p.Transform.Parent));
         Assert.Equal([true, false, false], planes.Select(p => p.ActiveSelf));
         Assert.Same(themes.bgMaterialGradient, planes[2].GetComponent<MeshRenderer>()!.SharedMaterial);
-        Assert.Equal((5f, 6f), (camera.height, MathF.Round(camera.camDefultEuler.X, 3)));
+        Assert.Equal((10f, 17f), (camera.height, MathF.Round(camera.camDefultEuler.X, 3)));
 
         var skins = Pq_AiSkinManager.instance!;
         Assert.Equal(t.Computers.Select(c => c.playerMaterial), skins.aiMaterials);

@@ -215,7 +215,9 @@ public class CameraTests
         r.Camera.SetCamera();
         r.Camera.AnimateCamera();
         r.Camera.WinCam(r.Runner);
-        var target = r.RunnerAt + new Vector3(0, 3, -12) + new Vector3(1, 0, 0);
+        // Moved sideways, with no look-ahead, so the winner stands in the result screens' free column.
+        var target = r.RunnerAt + new Vector3(0, 3, -12);
+        target.X += r.Camera.WinnerSide(r.World.Scene.Input.ScreenSize, 12);
         Assert.False(r.Camera.followPlayer);
         Assert.Equal(new Vector3(0, 3, -12), r.Camera.offset);
         r.Runner.Transform.Position += new Vector3(50, 0, 0);

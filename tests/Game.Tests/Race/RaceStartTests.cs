@@ -106,4 +106,27 @@ public class RaceStartTests
         t.StartRaceAndRunToGo();
         Assert.All(t.Computers, c => Assert.Equal(expected, c.aiPlayer!.hardnessLevel));
     }
+
+    [Fact]
+    public void Computers_leave_the_line_after_a_reaction_that_shortens_with_hardness_and_the_pack_spreads()
+    {
+        var t = TestGame.Start();
+        t.Game.StartSearching();
+        t.RunUntil(() => t.Game.currentLevel != null, 64 * 8, "the track built");
+        int[] hardness = [100, 50, 0];
+        var computers = t.Computers.Take(3).ToList();
+        for (var i = 0; i < 3; i++) computers[i].SetAIHardness(hardness[i]);
+        t.RunUntil(() => t.Player.isGamePlaying, 64 * 8, "the start signal");
+        var line = computers.Select(c => c.Transform.Position.X).ToList();
+
+        // Hardness 100 reacts at once; 50 waits 0.08..0.2 s; 0 waits 0.28..0.4 s.
+        t.Step(3);
+        Assert.True(computers[0].Transform.Position.X > line[0], "the hardest computer has left");
+        Assert.Equal(line[2], computers[2].Transform.Position.X);
+        t.Step(64);
+        var x = computers.Select(c => c.Transform.Position.X).ToList();
+        Assert.True(x[0] > x[1] + 0.3f && x[1] > x[2] + 0.3f, $"after a second: {string.Join(", ", x)}");
+        Assert.All(computers, c => Assert.True(c.isGamePlaying));
+        Assert.All(computers, c => Assert.Equal("Run", c.currentAnim!.GetCurrentStateInfo().Name));
+    }
 }

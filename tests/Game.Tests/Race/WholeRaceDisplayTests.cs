@@ -1,5 +1,7 @@
+using System.Numerics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
 using Ledgerun.Game.Composition;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Race.Standings;
@@ -7,6 +9,7 @@ using Ledgerun.Game.Race.Tracks;
 using Ledgerun.Game.Runner;
 using Ledgerun.Game.Screens.Localisation;
 using Ledgerun.Game.Screens.Records;
+using Ledgerun.Game.Sprites;
 using Ledgerun.Game.Tests.Race.Tracks;
 using Ledgerun.Game.Tests.Rigs;
 using Ledgerun.Game.Tests.Runner;
@@ -23,9 +26,9 @@ public class WholeRaceDisplayTests
         RenderWorld.Of(t.Scene).Labels.Contains(runner.nameField!);
 
     [Theory]
-    [InlineData(1, 7f, 1)]
-    [InlineData(2, 7f, 1)]
-    [InlineData(3, 7f, 1)]
+    [InlineData(1, 9f, 1)]
+    [InlineData(2, 9f, 1)]
+    [InlineData(3, 9f, 1)]
     [InlineData(1, 5.5f, 4)]
     public void Names_rows_and_lap_counter_read_right_from_the_menu_to_the_result(int seed, float playerSpeed, int place)
     {
@@ -71,21 +74,41 @@ public class WholeRaceDisplayTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void At_the_start_the_names_of_the_pack_stand_a_line_apart_on_screen(int width, int height)
+    public void From_the_start_on_no_two_names_of_the_pack_overlap_and_the_players_stands_out(int width, int height)
     {
         var t = TestGame.Start(tracks: GameSceneContent.Load(TrackLibrary.DefaultContentDir).Tracks);
         t.StartRaceAndRunToGo();
         var camera = RenderWorld.Of(t.Scene).MainCamera!;
-        var screen = new System.Numerics.Vector2(width, height);
-        var names = t.Game.players.Take(4).Select(r => r.nameField!).ToList();
-        var ys = names.Select(n => camera.WorldToScreenPoint(n.WorldPoint, screen).Y).Order().ToList();
+        var screen = new Vector2(width, height);
+        var measurer = UiSystem.For(t.Scene).Measurer;
+        var racing = t.Game.players.Take(4).ToList();
+        (float X0, float Y0, float X1, float Y1) Box(TextLabel3D label)
+        {
+            var p = camera.WorldToScreenPoint(label.WorldPoint, screen);
+            var size = label.FontSize * height / 720f;
+            var w = label.Text.EnumerateRunes().Sum(r => measurer.Advance(null, r.Value, size));
+            return (p.X - w / 2, p.Y - size / 2, p.X + w / 2, p.Y + size / 2);
+        }
 
-        var lineHeight = names[0].FontSize * height / 720f;
-        for (var i = 1; i < ys.Count; i++) Assert.True(ys[i] - ys[i - 1] >= lineHeight, $"names {i - 1} and {i} are {ys[i] - ys[i - 1]} px apart");
+        foreach (var frames in new[] { 0, 32, 96, 192 })
+        {
+            t.Step(frames);
+            var boxes = racing.Select(r => (r.playerName, Box: Box(r.nameField!))).ToList();
+            for (var i = 0; i < boxes.Count; i++)
+                for (var j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a, b) = (boxes[i].Box, boxes[j].Box);
+                    var overlap = a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
+                    Assert.False(overlap, $"frame {t.Scene.Time.FrameCount}: {boxes[i].playerName} {a} overlaps {boxes[j].playerName} {b}");
+                }
+        }
+        Assert.Equal(SpritesArt.Sun, t.Player.nameField!.Color);
+        Assert.All(racing.Skip(1), c => Assert.True(c.nameField!.FontSize < t.Player.nameField!.FontSize));
+        Assert.Same(t.Player, racing.MinBy(r => r.activeCharacter!.Transform.Position.Z));
     }
 
     [Theory]
-    [InlineData(7f, 1)]
+    [InlineData(9f, 1)]
     [InlineData(5.5f, 4)]
     public void On_the_next_search_the_last_track_and_its_runners_stand_behind_the_stage_backdrop(float playerSpeed, int place)
     {
@@ -112,7 +135,7 @@ public class WholeRaceDisplayTests
     }
 
     [Theory]
-    [InlineData(7f, 1)]
+    [InlineData(9f, 1)]
     [InlineData(5.5f, 4)]
     public void The_result_screen_shows_the_time_just_run_as_the_personal_best_at_any_place(float playerSpeed, int place)
     {

@@ -46,7 +46,7 @@ public sealed class TestGame
     /// A restart passes the store of the previous game.
     /// </summary>
     public static TestGame Start(IKeyValueStore? store = null, Action? settings = null, IRandomSource? random = null,
-        IReadOnlyList<Template>? tracks = null, IReadOnlyList<RunnerSettings>? roster = null, bool load = true, bool loadingPanel = false)
+        IReadOnlyList<Template?>? tracks = null, IReadOnlyList<RunnerSettings>? roster = null, bool load = true, bool loadingPanel = false)
     {
         store ??= new MemoryKeyValueStore();
         GameStatics.ResetAll(store);

@@ -56,9 +56,10 @@ public sealed class TrackRace
 
     /// <summary>
     /// Builds the game with four computer runners (or, with <paramref name="withPlayer"/>, the player's runner that
-    /// never jumps and three computers) and runs the director's start of a normal race up to GO.
+    /// never jumps and three computers; with <paramref name="alone"/> as well, that runner races by itself) and runs
+    /// the director's start of a normal race up to GO.
     /// </summary>
-    public static TrackRace Start(int trackNumber, int opponentLevel, int seed, TrackSet? tracks = null, bool withPlayer = false)
+    public static TrackRace Start(int trackNumber, int opponentLevel, int seed, TrackSet? tracks = null, bool withPlayer = false, bool alone = false)
     {
         tracks ??= Shipped.Value;
         var store = new MemoryKeyValueStore();
@@ -71,6 +72,7 @@ public sealed class TrackRace
         var game = GameScene.Build(host.Scene, new GameSceneContent { Tracks = tracks.Templates, Roster = roster, LoadingPanel = false });
         var settings = host.Scene.CreateObject("Settings").AddComponent<Pq_SettingsManager>();
         settings.useCustomMap = true;
+        settings.isOnePlayer = alone;
         host.Step();
         game.LoadingFinished();
 

@@ -64,7 +64,7 @@ public static class PiecesDressing
         Solid(slab, new Vector3(length, PlatformThickness, PlatformDepth), new Vector3(0, -PlatformThickness / 2, 0));
         var platform = slab.AddComponent<Pq_MovingPlatform>();
         platform.movement.endPosition = travel;
-        Part(slab, "Deck", PrimitiveType.Cube, look.Deck, new Vector3(0, -PlatformThickness / 2, 0), new Vector3(length, PlatformThickness, PlatformDepth));
+        Part(slab, "Deck", PrimitiveType.Cube, look.Deck, new Vector3(0, -PlatformThickness / 2, 0), new Vector3(length, PlatformThickness, PlatformDepth)).CastingShadow();
         Part(slab, "Edge", PrimitiveType.Cube, look.Hazard, new Vector3(0, -PlatformThickness - 0.06f, 0), new Vector3(length + 0.1f, 0.12f, PlatformDepth + 0.1f));
 
         var path = root.AddComponent<PlatformPathLook>();

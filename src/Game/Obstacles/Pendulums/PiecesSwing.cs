@@ -61,7 +61,7 @@ internal static class PiecesSwing
         bar.exitGravity = 25;
         Trigger(barObject, new Vector3(1.3f, 1.3f, 3), Vector3.Zero);
 
-        Bar(barObject, "Grip", look.Grip, new Vector3(0, 0, -0.7f), new Vector3(0, 0, 0.7f), 0.14f);
+        Bar(barObject, "Grip", look.Grip, new Vector3(0, 0, -0.7f), new Vector3(0, 0, 0.7f), 0.14f).CastingShadow();
         foreach (var z in new[] { -0.7f, 0.7f })
         {
             Part(barObject, "Cap", PrimitiveType.Sphere, look.Chain, new Vector3(0, 0, z), new Vector3(0.16f, 0.16f, 0.16f));
@@ -145,7 +145,7 @@ internal static class PiecesSwing
         joint.SwingLimit = 25;
         joint.LowTwistLimit = -5;
         joint.HighTwistLimit = 5;
-        Part(segment, "Cord", PrimitiveType.Cylinder, All.Value.Cord, Vector3.Zero, new Vector3(0.14f, 1.12f, 0.14f));
+        Part(segment, "Cord", PrimitiveType.Cylinder, All.Value.Cord, Vector3.Zero, new Vector3(0.14f, 1.12f, 0.14f)).CastingShadow();
         // A knot at each joint shows the rope is made of links that bend.
         Part(segment, "Knot", PrimitiveType.Sphere, All.Value.Knot, new Vector3(0, 1, 0), new Vector3(0.2f, 0.72f, 0.2f));
     });

@@ -20,7 +20,8 @@ public class Pq_AILevels
 
     public int CurrentAILevel
     {
-        get => Math.Clamp(Store.GetInt("CurrentAILevel", MinLevel), MinLevel, Math.Max(MinLevel, RemoteConfigController.AIMaxValue));
+        get => Math.Min(Store.GetIntWithin("CurrentAILevel", MinLevel, MinLevel, MaxStoredLevel, OutOfRange.Clamp),
+            Math.Max(MinLevel, RemoteConfigController.AIMaxValue));
         set => Store.SetInt("CurrentAILevel", Math.Clamp(value, MinLevel, MaxStoredLevel));
     }
 

@@ -193,6 +193,9 @@ public class Pq_AIPlayerNew : Component
 
     public float GetSwingJumpDelay() => ReactionDelay(normalJumpDelayMinValue, normalJumpDelayMaxValue);
 
+    /// <summary>The wait after the start signal before the runner leaves the line: a reaction like a jump's.</summary>
+    public float GetStartDelay() => ReactionDelay(normalJumpDelayMinValue, normalJumpDelayMaxValue);
+
     public float GetClimbingDelay()
     {
         var k = TrackIndex();

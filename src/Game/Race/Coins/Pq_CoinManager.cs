@@ -126,7 +126,7 @@ public class Pq_CoinManager : Component
     public void PlayCoinCollectedParticle(Vector3 position)
     {
         collectedCoinCountInOneLevel++;
-        if (GameManager.Instance != null) GameManager.Instance.GoldCount += 1;
+        if (GameManager.Instance != null) GameManager.Instance.AddGold(1);
         if (coinCollectedParticles.Count == 0) return;
         var effect = coinCollectedParticles[coinColelctedParticleIndex % coinCollectedParticles.Count];
         effect.SceneObject.SetActive(true);

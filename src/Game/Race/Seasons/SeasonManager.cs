@@ -1,3 +1,4 @@
+using GameUI;
 using Ledgerun.Engine.Storage;
 
 namespace Ledgerun.Game.Race.Seasons;
@@ -11,15 +12,24 @@ public class SeasonManager
 
     internal static void ResetStatics() => _instance = null;
 
+    /// <summary>Far beyond any real player, and far enough below the integer limit that a season more cannot wrap.</summary>
+    public const int MaxSeason = 100_000;
+
+    /// <summary>
+    /// A stage count is below its season's need, or a little above it after the thresholds changed; anything
+    /// larger is a broken save, whose roll-over into later seasons would hand out seasons never raced.
+    /// </summary>
+    public const int MaxStage = 100;
+
     public static int CurrentSeason
     {
-        get => KeyValueStore.Current.GetInt("CurrentSeason", 1);
-        private set => KeyValueStore.Current.SetInt("CurrentSeason", value);
+        get => KeyValueStore.Current.GetIntWithin("CurrentSeason", 1, 1, MaxSeason, OutOfRange.Clamp);
+        private set => KeyValueStore.Current.SetInt("CurrentSeason", Math.Min(value, MaxSeason));
     }
 
     public static int CurrentStage
     {
-        get => KeyValueStore.Current.GetInt("CurrentStage", 0);
+        get => KeyValueStore.Current.GetIntWithin("CurrentStage", 0, 0, MaxStage, OutOfRange.Reset);
         private set => KeyValueStore.Current.SetInt("CurrentStage", value);
     }
 
@@ -32,16 +42,20 @@ public class SeasonManager
 
     public GameFinishState GameFinishState;
 
+    // The outcome stored when the race was decided, with the stage count the win reached; taken when the race ends.
+    private (GameFinishState State, int Stage)? _storedOutcome;
+
     public void Initialize()
     {
         GameManager.GameFinishedEvent += OnGameFinished;
         GameManager.LoadingFinishedEvent += OnGameLoaded;
     }
 
-    /// <summary>A stage count left over from other thresholds rolls on into the following seasons.</summary>
+    /// <summary>A stage count left over from other thresholds rolls on into the following seasons, in one save.</summary>
     private void OnGameLoaded()
     {
-        while (CurrentStage >= StageCountInCurrentSeason)
+        using var save = KeyValueStore.Current.BeginTransaction();
+        while (CurrentStage >= StageCountInCurrentSeason && CurrentSeason < MaxSeason)
         {
             CurrentStage -= StageCountInCurrentSeason;
             CurrentSeason += 1;
@@ -49,26 +63,50 @@ public class SeasonManager
         }
     }
 
+    /// <summary>
+    /// Stores a normal race's outcome the moment it is decided, before the celebration and the result screen:
+    /// a win's stage, a completed season with its track, and the win's coins, all in one save, so that closing
+    /// the game on the result screen, or a crash, loses none of it.
+    /// </summary>
+    public void StoreRaceOutcome(int rank)
+    {
+        var game = GameManager.Instance!;
+        if (game.isBonusMode || game.isRecordMode || _storedOutcome != null) return;
+        using var save = KeyValueStore.Current.BeginTransaction();
+        if (rank != 1)
+        {
+            _storedOutcome = (GameFinishState.Failed, CurrentStage);
+            return;
+        }
+        CurrentStage += 1;
+        var stage = CurrentStage;
+        var state = GameFinishState.LevelCompleted;
+        if (stage >= StageCountInCurrentSeason)
+        {
+            state = GameFinishState.SeasonCompleted;
+            CurrentStage = 0;
+            CurrentSeason += 1;
+            game.AddCompletedMapIDsToPrefs(game.currentMapIndex);
+        }
+        game.AddGold(Pq_FinishUi.WinReward);
+        _storedOutcome = (state, stage);
+    }
+
+    /// <summary>A new race begins: an outcome stored for a race that never reached its end is not this race's.</summary>
+    internal void ForgetStoredOutcome() => _storedOutcome = null;
+
     private void OnGameFinished(GameManager.GameMode gameMode, int rank)
     {
         var game = GameManager.Instance!;
         if (game.isBonusMode || game.isRecordMode) return;
         // A choice left over from an earlier race (a try again that played no video, then exit) must not decide this one.
         game.SetUserActionOnFinish(UserActionOnFinish.Nothing);
-        var won = rank == 1;
-        if (won)
-        {
-            CompleteStage();
-            if (CurrentStage >= StageCountInCurrentSeason)
-            {
-                GameFinishState = GameFinishState.SeasonCompleted;
-                CurrentStage = 0;
-                CurrentSeason += 1;
-                game.AddCompletedMapIDsToPrefs(game.currentMapIndex);
-            }
-            else GameFinishState = GameFinishState.LevelCompleted;
-        }
-        else GameFinishState = GameFinishState.Failed;
+        StoreRaceOutcome(rank);
+        var (state, stage) = _storedOutcome!.Value;
+        _storedOutcome = null;
+        GameFinishState = state;
+        var won = state != GameFinishState.Failed;
+        if (won) OnStageCompleted?.Invoke(stage);
 
         WaitForUserAction(choice =>
         {
@@ -80,12 +118,6 @@ public class SeasonManager
             }
             else if (choice == UserActionOnFinish.Exit) FailSeason();
         }, () => OnGameFinishProcessed?.Invoke(gameMode, rank));
-    }
-
-    private void CompleteStage()
-    {
-        CurrentStage += 1;
-        OnStageCompleted?.Invoke(CurrentStage);
     }
 
     private void FinishSeason() => OnSeasonCompleted?.Invoke(CurrentSeason);

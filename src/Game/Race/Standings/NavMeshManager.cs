@@ -28,6 +28,9 @@ public class NavMeshManager : Component
         foreach (var p in players) ranks.Add(new Pq_RankData(0, p));
     }
 
+    // The next runner of the running pass to measure; a pending path waits on this one.
+    private int _next;
+
     /// <summary>Starts a pass unless one is running; a pass older than <see cref="maxCalculateTime"/> is dropped and restarted.</summary>
     public void UpdateRanks()
     {
@@ -37,31 +40,67 @@ public class NavMeshManager : Component
             StopAllRoutines();
             lastUpdateFinished = true;
         }
-        StartRoutine(SetRanks());
+        // The pass's first step runs at once. Paths are usually ready then, so the whole pass runs here
+        // and only a pending path costs a routine; a pass every frame allocates nothing.
+        BeginPass();
+        if (MeasureUntilPending()) FinishPass();
+        else StartRoutine(SetRanks());
     }
 
+    /// <summary>The waiting part of a standings pass: from a runner whose path is pending to the end of the pass.</summary>
     public IEnumerator SetRanks()
+    {
+        do
+        {
+            while (agent != null && (agent.PathPending || !agent.HasPath)) yield return null;
+            Record(players[_next++]);
+        } while (!MeasureUntilPending());
+        FinishPass();
+    }
+
+    private void BeginPass()
     {
         lastCalculateTime = Time.Now;
         lastUpdateFinished = false;
-        foreach (var p in players)
+        _next = 0;
+    }
+
+    /// <summary>Measures runners in list order; false when one's path is still pending (it stays the next).</summary>
+    private bool MeasureUntilPending()
+    {
+        for (; _next < players.Count; _next++)
         {
+            var p = players[_next];
             if (!p.isGamePlaying) continue;
             if (agent == null) break;
             agent.Warp(p.Transform.Position);
             if (!agent.IsOnNavMesh) break;
             if (!agent.SetDestination(finishPosition)) continue;
-            while (agent.PathPending || !agent.HasPath) yield return null;
-            var entry = ranks.Find(r => r.playerMotor == p);
-            if (entry != null)
-            {
-                entry.distance = GetPathDistance(agent.Corners);
-                entry.lapCount = p.currentLapCount;
-            }
-            p.path = agent.Corners.ToList();
+            if (agent.PathPending || !agent.HasPath) return false;
+            Record(p);
         }
-        // LINQ ordering is stable: ties keep the order of the previous pass.
-        ranks = ranks.OrderBy(r => FinishPlace(r.playerMotor)).ThenByDescending(r => r.lapCount).ThenBy(r => r.distance).ToList();
+        _next = players.Count;
+        return true;
+    }
+
+    private void Record(Controller p)
+    {
+        var corners = agent!.Corners;
+        foreach (var entry in ranks)
+        {
+            if (entry.playerMotor != p) continue;
+            entry.distance = GetPathDistance(corners);
+            entry.lapCount = p.currentLapCount;
+            break;
+        }
+        // The runner's own list, refilled: the agent reuses its corner list for the next request.
+        p.path.Clear();
+        p.path.AddRange(corners);
+    }
+
+    private void FinishPass()
+    {
+        SortRanks();
         for (var k = 1; k <= ranks.Count; k++)
         {
             var runner = ranks[k - 1].playerMotor;
@@ -71,6 +110,30 @@ public class NavMeshManager : Component
         }
         Pq_RankingManager.Instance?.SetRanking();
         lastUpdateFinished = true;
+    }
+
+    /// <summary>
+    /// Finish place, then most laps, then shortest distance. An insertion sort, in place: stable, so ties keep
+    /// the order of the previous pass, and with five runners cheaper than any general sort.
+    /// </summary>
+    private void SortRanks()
+    {
+        for (var i = 1; i < ranks.Count; i++)
+        {
+            var entry = ranks[i];
+            var j = i - 1;
+            for (; j >= 0 && Before(entry, ranks[j]); j--) ranks[j + 1] = ranks[j];
+            ranks[j + 1] = entry;
+        }
+    }
+
+    private static bool Before(Pq_RankData a, Pq_RankData b)
+    {
+        var placeA = FinishPlace(a.playerMotor);
+        var placeB = FinishPlace(b.playerMotor);
+        if (placeA != placeB) return placeA < placeB;
+        if (a.lapCount != b.lapCount) return a.lapCount > b.lapCount;
+        return a.distance < b.distance;
     }
 
     private const int NotFinished = int.MaxValue;

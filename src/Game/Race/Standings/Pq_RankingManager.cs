@@ -31,7 +31,7 @@ public class Pq_RankingManager : Component
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        _players = game.GetActivePlayers();
+        game.GetActivePlayers(_players);
         var live = game.GetLivePlayerCount();
         foreach (var p in _players)
         {

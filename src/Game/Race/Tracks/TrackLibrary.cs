@@ -73,7 +73,7 @@ public static class TrackLibrary
         foreach (var number in byNumber.Keys)
         {
             for (; expected < number; expected++)
-                Log.Warning($"{shown}: there is no usable track {expected}, so the tracks after it move up one place in the track order");
+                Log.Warning($"{shown}: there is no usable track {expected}; it is left out of the track choice and the other tracks keep their numbers");
             expected = number + 1;
         }
         return new TrackSet(byNumber.Values.ToList());
@@ -132,8 +132,19 @@ public sealed class TrackSet(List<TrackDefinition> tracks)
 {
     public IReadOnlyList<TrackDefinition> Tracks { get; } = tracks;
 
-    /// <summary>The templates in track-number order, as the race director's track list takes them.</summary>
-    public List<Template> Templates => Tracks.Select(t => t.Template).ToList();
+    /// <summary>
+    /// The templates by track number, as the race director's track list takes them: entry k is track k + 1,
+    /// empty for a track that did not load, so the saves' track indexes keep naming the same tracks.
+    /// </summary>
+    public List<Template?> Templates
+    {
+        get
+        {
+            var slots = new List<Template?>(new Template?[Tracks.Count == 0 ? 0 : Tracks.Max(t => t.Number)]);
+            foreach (var track in Tracks) slots[track.Number - 1] = track.Template;
+            return slots;
+        }
+    }
 
     public TrackDefinition? Find(int number) => Tracks.FirstOrDefault(t => t.Number == number);
 }

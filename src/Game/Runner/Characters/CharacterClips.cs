@@ -70,6 +70,25 @@ public static class CharacterClips
 
     private static Vector3 X(float degrees) => new(degrees, 0, 0);
 
+    /// <summary>
+    /// The pose with its hips lowered just so far that the lower foot stands on the ground (then raised by
+    /// <paramref name="lift"/>): bent knees sink the body instead of lifting the feet, and nothing sinks into the ground.
+    /// </summary>
+    private static Pose Planted(Pose p, float lift = 0)
+    {
+        // Sideways, the leg leans by its own turn and the hips'.
+        float Reach(Vector3 leg, Vector3 shin)
+        {
+            var a = leg.X * MathF.PI / 180;
+            var b = (leg.X + shin.X) * MathF.PI / 180;
+            var side = MathF.Cos((leg.Z + p.Hips.Z) * MathF.PI / 180);
+            return (CharactersModels.Thigh * MathF.Cos(a) + CharactersModels.Shin * MathF.Cos(b) + CharactersModels.SoleDrop(leg.X + shin.X)) * side;
+        }
+        var reach = MathF.Max(Reach(p.LegL, p.ShinL), Reach(p.LegR, p.ShinR));
+        p.HipsShift.Y = lift - (CharactersModels.Thigh + CharactersModels.Shin + CharactersModels.FootHeight - reach);
+        return p;
+    }
+
     private static float Smooth(float a, float b, float t)
     {
         var s = Math.Clamp((t - a) / (b - a), 0f, 1f);
@@ -97,9 +116,8 @@ public static class CharacterClips
     {
         var w = Tau * t;
         var s = MathF.Sin(w);
-        return new Pose
+        return Planted(new Pose
         {
-            HipsShift = new Vector3(0, 0.06f * s * s - 0.04f, 0),
             Hips = new Vector3(0, -6 * s, 0),
             Spine = new Vector3(14, 10 * s, 0),
             Head = new Vector3(-8, -8 * s, 0),
@@ -111,7 +129,7 @@ public static class CharacterClips
             ArmR = new Vector3(-45 * s, 0, 6),
             ForearmL = X(-85),
             ForearmR = X(-85),
-        };
+        });
     }
 
     // The race is seen from the side, so air poses work in the plane of the run: a knee driven up and one arm
@@ -254,9 +272,8 @@ public static class CharacterClips
     /// <summary>Catching breath, hands towards the knees.</summary>
     public static AnimationClip Finish() => Clip("Finish", 0.8f, false, t =>
     {
-        var bent = new Pose
+        var bent = Planted(new Pose
         {
-            HipsShift = new Vector3(0, -0.08f, 0),
             Spine = X(35),
             Head = X(-20),
             LegL = X(-20),
@@ -267,7 +284,7 @@ public static class CharacterClips
             ArmR = new Vector3(-45, 0, 10),
             ForearmL = X(-20),
             ForearmR = X(-20),
-        };
+        });
         return Pose.Lerp(bent, Standing(0), Smooth(0.5f, 1, t));
     });
 
@@ -312,10 +329,10 @@ public static class CharacterClips
         {
             Spine = X(10),
             Head = X(-15),
-            ArmL = new Vector3(-150, 0, 25),
-            ArmR = new Vector3(-120, 0, -20),
-            ForearmL = X(-40),
-            ForearmR = X(-50),
+            ArmL = new Vector3(-160, 0, -10),
+            ArmR = new Vector3(-125, 0, 10),
+            ForearmL = X(-25),
+            ForearmR = X(-45),
             LegL = new Vector3(-60, 0, 20),
             ShinL = X(90),
             LegR = new Vector3(-45, 0, -20),
@@ -340,10 +357,10 @@ public static class CharacterClips
         {
             Spine = X(-3),
             Head = X(-15),
-            ArmL = new Vector3(-170, 0, 12),
-            ArmR = new Vector3(-160, 0, -12),
-            ForearmL = X(-15),
-            ForearmR = X(-25),
+            ArmL = new Vector3(-170, 0, -10),
+            ArmR = new Vector3(-158, 0, 10),
+            ForearmL = X(-10),
+            ForearmR = X(-20),
             LegL = X(-35 + 6 * s),
             ShinL = X(60),
             LegR = X(-25 + 6 * s),
@@ -359,8 +376,8 @@ public static class CharacterClips
         {
             Spine = X(-20 * k),
             Head = X(-10),
-            ArmL = new Vector3(-178, 0, -5),
-            ArmR = new Vector3(-178, 0, 5),
+            ArmL = new Vector3(-178, 0, -12),
+            ArmR = new Vector3(-178, 0, 12),
             LegL = X(-55 * MathF.Max(0, k) + 25 * MathF.Max(0, -k)),
             ShinL = X(10),
             LegR = X(-55 * MathF.Max(0, k) + 25 * MathF.Max(0, -k)),
@@ -392,27 +409,27 @@ public static class CharacterClips
         .Add(0, Clip("Cheer", 0.7f, true, t =>
         {
             var s = MathF.Abs(MathF.Sin(Tau * t));
-            return new Pose
+            // Both arms thrown up in a V, out to the sides, so the face stays clear from the front.
+            return Planted(new Pose
             {
-                HipsShift = new Vector3(0, 0.15f * s - 0.05f, 0),
                 Head = X(-15),
-                ArmL = new Vector3(-170 + 25 * s, 0, -20),
-                ArmR = new Vector3(-170 + 25 * s, 0, 20),
-                ForearmL = X(-20 * (1 - s)),
-                ForearmR = X(-20 * (1 - s)),
+                ArmL = new Vector3(-10 - 10 * s, 0, -135 - 25 * s),
+                ArmR = new Vector3(-10 - 10 * s, 0, 135 + 25 * s),
+                ForearmL = new Vector3(-10, 0, -20 * (1 - s)),
+                ForearmR = new Vector3(-10, 0, 20 * (1 - s)),
                 LegL = new Vector3(-20 * (1 - s), 0, -6),
                 ShinL = X(40 * (1 - s)),
                 LegR = new Vector3(-20 * (1 - s), 0, 6),
                 ShinR = X(40 * (1 - s)),
-            };
+            }, lift: 0.15f * s);
         }))
         .Add(1, Clip("Sway", 1.2f, true, t =>
         {
             var s = MathF.Sin(Tau * t);
             var d = MathF.Sin(2 * Tau * t);
-            return new Pose
+            return Planted(new Pose
             {
-                HipsShift = new Vector3(0.1f * s, -0.03f, 0),
+                HipsShift = new Vector3(0.1f * s, 0, 0),
                 Hips = new Vector3(0, 0, -8 * s),
                 Spine = new Vector3(0, 15 * s, 14 * s),
                 Head = new Vector3(0, -10 * s, -10 * s),
@@ -424,13 +441,13 @@ public static class CharacterClips
                 ShinL = X(15 + 15 * MathF.Max(0, s)),
                 LegR = new Vector3(0, 0, 8 + 6 * s),
                 ShinR = X(15 + 15 * MathF.Max(0, -s)),
-            };
+            });
         }))
         .Add(2, Clip("Robot", 1.6f, true, t =>
         {
             var step = (int)(t * 4) % 4;
             var left = step is 0 or 3;
-            return new Pose
+            return Planted(new Pose
             {
                 Head = new Vector3(0, left ? 35 : -35, 0),
                 Spine = new Vector3(0, left ? 15 : -15, 0),
@@ -442,7 +459,7 @@ public static class CharacterClips
                 ShinL = X(step == 1 ? 45 : 5),
                 LegR = X(step == 2 ? -35 : 0),
                 ShinR = X(step == 2 ? 45 : 5),
-            };
+            });
         }));
 
     /// <summary>Losing cries per "CryType": sobbing into the hands, or stamping with the head shaking.</summary>
@@ -450,25 +467,24 @@ public static class CharacterClips
         .Add(0, Clip("Sob", 0.5f, true, t =>
         {
             var shake = MathF.Sin(2 * Tau * t);
-            return new Pose
+            return Planted(new Pose
             {
-                HipsShift = new Vector3(0, -0.06f, 0),
                 Spine = new Vector3(30 + 4 * shake, 0, 2 * shake),
                 Head = X(35),
-                ArmL = new Vector3(-110, 0, 15),
-                ForearmL = X(-125),
-                ArmR = new Vector3(-110, 0, -15),
-                ForearmR = X(-125),
+                ArmL = new Vector3(-80, 0, 10),
+                ForearmL = X(-100),
+                ArmR = new Vector3(-80, 0, -10),
+                ForearmR = X(-100),
                 LegL = X(-15),
                 ShinL = X(25),
                 LegR = X(-15),
                 ShinR = X(25),
-            };
+            });
         }))
         .Add(1, Clip("Stamp", 0.8f, true, t =>
         {
             var s = MathF.Sin(Tau * t);
-            return new Pose
+            return Planted(new Pose
             {
                 Spine = X(12),
                 Head = new Vector3(15, 25 * MathF.Sin(2 * Tau * t), 0),
@@ -480,7 +496,7 @@ public static class CharacterClips
                 ShinL = X(55 * MathF.Max(0, s)),
                 LegR = X(-40 * MathF.Max(0, -s)),
                 ShinR = X(55 * MathF.Max(0, -s)),
-            };
+            });
         }));
 
     /// <summary>Ground covered by one bound of the vault, at a running pace.</summary>

@@ -27,6 +27,7 @@ public sealed class MultiLanguageControl : Component
     // so a language with no texts at all cannot send the label fill back into the build.
     private static Languages? _builtFor;
     private static bool _building;
+    private static readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     public static MultiLanguageControl? Instance { get; private set; }
 
@@ -124,6 +125,7 @@ public sealed class MultiLanguageControl : Component
     public static void ResetStatics()
     {
         _content.Clear();
+        _reportedMissing.Clear();
         _builtFor = null;
         _building = false;
         Instance = null;
@@ -135,7 +137,11 @@ public sealed class MultiLanguageControl : Component
     public static string GetText(string key)
     {
         if (Content.TryGetValue(key, out var text) && !string.IsNullOrEmpty(text)) return text;
-        return key + "[" + ActiveLanguage + "] No Text defined";
+        var shown = key + "[" + ActiveLanguage + "] No Text defined";
+        // Screens ask at every refresh; one line per key is enough to find the gap in the table.
+        if (_reportedMissing.Add(key))
+            Log.Warning($"{ResourceName}: no {ActiveLanguage} text for the key \"{key}\" (the key or its {ActiveLanguage} element is missing); the screen shows \"{shown}\".");
+        return shown;
     }
 
     /// <summary>Device language (a lower-case ISO 639 code) to screen language; unknown ones give EN.</summary>

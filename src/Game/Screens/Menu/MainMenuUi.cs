@@ -142,8 +142,11 @@ public class MainMenuUi : Pq_UiPanelBase
     public void ongiftbtn()
     {
         if (!IsGiftDue) return;
-        Gift = Now.AddDays(1);
-        if (GameManager.Instance is { } game) game.GoldCount += GiftCoins;
+        using (KeyValueStore.Current.BeginTransaction())
+        {
+            Gift = Now.AddDays(1);
+            GameManager.Instance?.AddGold(GiftCoins);
+        }
         claimpanel?.SetActive(false);
     }
 
@@ -179,7 +182,14 @@ public class MainMenuUi : Pq_UiPanelBase
             var text = store.GetString(MainMenuGift.StoreKey, "");
             if (MainMenuGift.TryFromStored(text, Clock.Current.TimeZone, out var stored))
             {
-                gift = stored;
+                // A claim sets the next gift a day ahead; a later time is a broken save that would lock the gift away.
+                if (stored <= Now.AddDays(1))
+                {
+                    gift = stored;
+                    return;
+                }
+                Log.Warning($"The stored \"{MainMenuGift.StoreKey}\" value \"{text}\" lies more than a day ahead; the next gift is due a day from now.");
+                Gift = Now.AddDays(1);
                 return;
             }
             Log.Warning($"The stored \"{MainMenuGift.StoreKey}\" value \"{text}\" is not a gift time; the gift is due now.");

@@ -119,6 +119,8 @@ public class Pq_WorldRecordUi : Pq_UiPanelBase
     {
         if (recordItemPrefab == null || gridParent == null) return;
         if (recordItemList.Exists(row => row.mapID == id)) return;
+        // A track whose file did not load has no race to offer; its records wait for it to load again.
+        if (GameManager.Instance is { } game && id >= 0 && id < game.levels.Count && game.levels[id] == null) return;
         var rowObject = Scene.Instantiate(recordItemPrefab, gridParent);
         if (rowObject.GetComponent<Pq_RecordMapItem>() is not { } row)
         {

@@ -13,14 +13,19 @@ using static Ledgerun.Game.Screens.ScreensStyle;
 namespace Ledgerun.Game.Screens.Result;
 
 /// <summary>
-/// The result screen: title on top, the leaderboard card on the left, the record panel, the season bar and
-/// the coin reward on the right, and along the bottom the return button beside the one choice that fits
-/// the outcome (all four choices share that place; at most one shows).
+/// The result screen: the left column left free for the winner's shot (the celebrating runner stands there),
+/// the leaderboard card with its title in the middle, the record panel, the season bar and the coin reward on
+/// the right, and along the bottom the return button beside the one choice that fits the outcome (all four
+/// choices share that place; at most one shows).
 /// </summary>
 public static class FinishScreen
 {
     public const int RowCount = 5;
-    public static readonly Vector2 RowSize = new(700, 92);
+    public static readonly Vector2 RowSize = new(580, 92);
+
+    /// <summary>Centre lines of the leaderboard and of the right-hand panels; the winner's column is left of both.</summary>
+    public const float BoardX = -40, PanelsX = 610;
+    private const float PanelWidth = 590;
     public const float RowSpacing = 12;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -34,27 +39,28 @@ public static class FinishScreen
         var root = Fill(scene, "Finish", parent);
         root.SceneObject.AddComponent<VisibilityGroup>();
         var ui = root.SceneObject.AddComponent<Pq_FinishUi>();
-        Solid(Fill(scene, "Dim", root.Transform), new Color(0.02f, 0.04f, 0.12f, 0.55f));
+        // Light enough that the winner's celebration reads through it.
+        Solid(Fill(scene, "Dim", root.Transform), new Color(0.02f, 0.04f, 0.12f, 0.3f));
 
-        var title = FittedLabel(Place(scene, "Title", root.Transform, Top, new Vector2(1000, 120), new Vector2(0, -36)), 96, FontRole.TitleUnderlay, Sun);
+        var title = FittedLabel(Place(scene, "Title", root.Transform, Top, new Vector2(660, 120), new Vector2(BoardX, -36)), 96, FontRole.TitleUnderlay, Sun);
 
         var (board, waiting) = Leaderboard(scene, root.Transform);
         ui.leaderBoardPanel = board;
 
         var (recordPanel, worldCaption, personalCaption) = RecordPanel(scene, root.Transform, ui);
         ui.recordPanel = recordPanel;
-        ui.progressBarScript = SeasonBar.Build(scene, root.Transform, new Vector2(760, 130), new Vector2(430, -20));
+        ui.progressBarScript = SeasonBar.Build(scene, root.Transform, new Vector2(PanelWidth, 130), new Vector2(PanelsX, -20));
         Rewards(scene, root.Transform, ui);
 
-        var exit = Button(scene, root.Transform, "ReturnToMainMenu", new Vector2(-420, 50), new Vector2(400, 120), Berry, FinishIcons.Home);
+        var exit = Button(scene, root.Transform, "ReturnToMainMenu", new Vector2(BoardX, 50), new Vector2(420, 120), Berry, FinishIcons.Home);
         ui.returnToMainMenuButton = exit.Button;
-        var again = Button(scene, root.Transform, "TryAgain", new Vector2(160, 40), new Vector2(660, 140), Sky, FinishIcons.Again);
+        var again = Button(scene, root.Transform, "TryAgain", new Vector2(PanelsX, 40), new Vector2(PanelWidth, 140), Sky, FinishIcons.Again);
         ui.tryAgainWithoutVideoButton = again.Button;
-        var againVideo = Button(scene, root.Transform, "TryAgainVideo", new Vector2(160, 40), new Vector2(660, 140), Orange, FinishIcons.Video);
+        var againVideo = Button(scene, root.Transform, "TryAgainVideo", new Vector2(PanelsX, 40), new Vector2(PanelWidth, 140), Orange, FinishIcons.Video);
         ui.tryAgainVideoButton = againVideo.Button;
-        var season = Button(scene, root.Transform, "SeasonCompleted", new Vector2(160, 40), new Vector2(660, 140), Leaf, SpritesIcons.Crown);
+        var season = Button(scene, root.Transform, "SeasonCompleted", new Vector2(PanelsX, 40), new Vector2(PanelWidth, 140), Leaf, SpritesIcons.Crown);
         ui.seasonCompletedButton = season.Button;
-        var next = Button(scene, root.Transform, "NextMatch", new Vector2(160, 40), new Vector2(660, 140), Leaf, FinishIcons.Next);
+        var next = Button(scene, root.Transform, "NextMatch", new Vector2(PanelsX, 40), new Vector2(PanelWidth, 140), Leaf, FinishIcons.Next);
         ui.nextMatchButton = next.Button;
         foreach (var choice in new[] { again, againVideo, season, next }) choice.Button.SceneObject.SetActive(false);
 
@@ -75,7 +81,7 @@ public static class FinishScreen
 
     private static (Pq_LeaderboardPanel Board, Text Waiting) Leaderboard(Scene scene, Transform parent)
     {
-        var card = Place(scene, "LeaderboardCard", parent, Centre, new Vector2(780, 660), new Vector2(-430, 70));
+        var card = Place(scene, "LeaderboardCard", parent, Centre, new Vector2(RowSize.X + 60, 660), new Vector2(BoardX, 70));
         Panel(scene, card, Navy, Color.White, radius: 36, borderWidth: 6);
         var list = Place(scene, "Rows", card.Transform, Top, new Vector2(RowSize.X, RowCount * (RowSize.Y + RowSpacing)), new Vector2(0, -26));
         var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
@@ -85,7 +91,7 @@ public static class FinishScreen
         board.leaderBoard = list;
         board.leaderBoardLayout = layout;
         for (var i = 0; i < RowCount; i++) board.leaderBoardItems.Add(Row(scene, list.Transform, "Row" + (i + 1)));
-        var waiting = FittedLabel(Place(scene, "Waiting", card.Transform, Bottom, new Vector2(700, 60), new Vector2(0, 22)), 36, FontRole.BlackOutline, Mist);
+        var waiting = FittedLabel(Place(scene, "Waiting", card.Transform, Bottom, new Vector2(RowSize.X, 60), new Vector2(0, 22)), 36, FontRole.BlackOutline, Mist);
         board.waitingLine = waiting.SceneObject;
         return (board, waiting);
     }
@@ -121,20 +127,20 @@ public static class FinishScreen
 
     private static (SceneObject Panel, Text WorldCaption, Text PersonalCaption) RecordPanel(Scene scene, Transform parent, Pq_FinishUi ui)
     {
-        var panel = Place(scene, "RecordPanel", parent, Centre, new Vector2(760, 310), new Vector2(430, 235));
+        var panel = Place(scene, "RecordPanel", parent, Centre, new Vector2(PanelWidth, 310), new Vector2(PanelsX, 235));
         Panel(scene, panel, Glass, Sun, radius: 34, borderWidth: 6);
         Picture(Place(scene, "Stopwatch", panel.Transform, new Vector2(0, 1), new Vector2(84, 84), new Vector2(22, -18)), SpritesIcons.Stopwatch);
 
         Text Caption(string name, float y) =>
-            FittedLabel(Place(scene, name, panel.Transform, new Vector2(0, 1), new Vector2(400, 64), new Vector2(120, y)), 42, FontRole.BlackOutline, Color.White, Alignment.MiddleLeft);
+            FittedLabel(Place(scene, name, panel.Transform, new Vector2(0, 1), new Vector2(250, 64), new Vector2(120, y)), 42, FontRole.BlackOutline, Color.White, Alignment.MiddleLeft);
         Text Value(string name, float y) =>
-            FittedLabel(Place(scene, name, panel.Transform, new Vector2(1, 1), new Vector2(210, 64), new Vector2(-28, y)), 54, FontRole.Title, Sun, Alignment.MiddleRight);
+            FittedLabel(Place(scene, name, panel.Transform, new Vector2(1, 1), new Vector2(180, 64), new Vector2(-28, y)), 54, FontRole.Title, Sun, Alignment.MiddleRight);
 
         var world = Caption("WorldCaption", -28);
         ui.worldRecordSec = Value("WorldRecord", -28);
         var personal = Caption("PersonalCaption", -104);
         ui.personalRecordSec = Value("PersonalRecord", -104);
-        ui.percentageText = FittedLabel(Place(scene, "Percentage", panel.Transform, Bottom, new Vector2(700, 110), new Vector2(0, 18)), 38,
+        ui.percentageText = FittedLabel(Place(scene, "Percentage", panel.Transform, Bottom, new Vector2(PanelWidth - 50, 110), new Vector2(0, 18)), 38,
             FontRole.BlackOutline, Color.White, wrap: true, minimum: 0.6f);
         return (panel.SceneObject, world, personal);
     }
@@ -147,18 +153,18 @@ public static class FinishScreen
     {
         SceneObject Display(string name, string amount)
         {
-            var box = Place(scene, name, parent, Centre, new Vector2(760, 120), new Vector2(430, -175), active: false);
-            var coins = Place(scene, "Coins", box.Transform, Left, new Vector2(330, 110), new Vector2(40, 0));
+            var box = Place(scene, name, parent, Centre, new Vector2(PanelWidth, 120), new Vector2(PanelsX, -175), active: false);
+            var coins = Place(scene, "Coins", box.Transform, Left, new Vector2(280, 110), new Vector2(10, 0));
             Panel(scene, coins, Glass, Sun, radius: 40, borderWidth: 6);
             Picture(Place(scene, "Coin", coins.Transform, Left, new Vector2(86, 86), new Vector2(14, 0)), SpritesIcons.Coin);
-            FittedLabel(Place(scene, "Amount", coins.Transform, Right, new Vector2(210, 90), new Vector2(-20, 0)), 70, FontRole.Title, Sun);
+            FittedLabel(Place(scene, "Amount", coins.Transform, Right, new Vector2(170, 90), new Vector2(-16, 0)), 70, FontRole.Title, Sun);
             box.Transform.Find("Coins")!.Find("Amount")!.SceneObject.GetComponent<Text>()!.Value = amount;
             return box.SceneObject;
         }
 
         ui.reward = Display("Reward", "+" + Pq_FinishUi.WinReward);
         ui.reward1 = Display("RewardDoubled", "+" + 2 * Pq_FinishUi.WinReward);
-        var doubling = Button(scene, ui.reward.Transform, "Double", new Vector2(-40, 0), new Vector2(330, 110), Orange, FinishIcons.Video, Right);
+        var doubling = Button(scene, ui.reward.Transform, "Double", new Vector2(-10, 0), new Vector2(280, 110), Orange, FinishIcons.Video, Right);
         doubling.Label.Value = "x2";
         doubling.Button.OnClick.AddListener(() => scene.FindObjectOfType<RewardedAdController>()?.ShowVideoAds("50coin"));
         ui.doublebtn = doubling.Button.SceneObject;

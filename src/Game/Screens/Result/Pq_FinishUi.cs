@@ -59,7 +59,7 @@ public class Pq_FinishUi : Pq_UiPanelBase
     }
 
     /// <summary>
-    /// Shows the one choice that fits the outcome and pays a win. A lost race with season progress at stake
+    /// Shows the one choice that fits the outcome and a win's coins. A lost race with season progress at stake
     /// offers the video retry too, so leaving (which gives up the season) is never the only way on.
     /// </summary>
     public void UpdateProcessButton()
@@ -70,11 +70,11 @@ public class Pq_FinishUi : Pq_UiPanelBase
             case GameFinishState.SeasonCompleted:
                 seasonCompletedButton?.SceneObject.SetActive(true);
                 Rebind(returnToMainMenuButton, UserActionOnFinish.CompleteSeason);
-                PayWinReward();
+                ShowWinReward();
                 break;
             case GameFinishState.LevelCompleted:
                 nextMatchButton?.SceneObject.SetActive(true);
-                PayWinReward();
+                ShowWinReward();
                 break;
             default:
                 var nothingAtStake = SeasonManager.CurrentStage == 0 || !RemoteConfigController.SeasonRewardedStatus;
@@ -115,12 +115,12 @@ public class Pq_FinishUi : Pq_UiPanelBase
 
     public static string Format(float value, string pattern) => value.ToString(pattern, CultureInfo.InvariantCulture);
 
-    private void PayWinReward()
+    /// <summary>Shows the win's coins; they were stored when the race was decided, so closing the game here keeps them.</summary>
+    private void ShowWinReward()
     {
         reward?.SetActive(true);
         reward1?.SetActive(false);
         doublebtn?.SetActive(true);
-        if (GameManager.Instance is { } game) game.GoldCount += WinReward;
     }
 
     private static void Bind(Button? button, UserActionOnFinish choice) =>

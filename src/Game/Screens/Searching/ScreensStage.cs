@@ -15,14 +15,19 @@ public static class ScreensStage
 {
     public const int SlotCount = 5;
 
-    // In front of the camera, a little low so the title and the card keep clear of the runners.
+    // In front of the camera, a little low so the title and the card keep clear of the runners; laid out
+    // as a 40° view sees it.
     private static readonly Vector3 StagePosition = new(0, -0.15f, 8f);
+    private const float StageFieldOfView = 40f;
 
     public static SceneObject Build(Scene scene, Pq_SearchUi search, IReadOnlyList<Controller> runners)
     {
         var camera = scene.FindObjectOfType<Camera>();
         var stage = scene.CreateObject("SearchPlatform", camera?.Transform, active: false);
-        stage.Transform.LocalPosition = StagePosition;
+        // A narrower view would enlarge the stage: moved back and grown alike, it fills the screen as laid out.
+        var fit = camera == null ? 1 : MathF.Tan(StageFieldOfView * MathF.PI / 360) / MathF.Tan(camera.FieldOfView * MathF.PI / 360);
+        stage.Transform.LocalPosition = StagePosition * fit;
+        stage.Transform.LocalScale = new Vector3(fit);
         stage.AddComponent<SearchStageCover>().runners.AddRange(runners);
 
         var sky = new Material("StageBackdrop", ShaderKind.Backdrop);

@@ -178,13 +178,17 @@ public class Pq_StoreManager : Component
         if (_selectedStoreItem != null && Balance >= _selectedStoreItem.price) PurchaseItem(_selectedStoreItem);
     }
 
+    /// <summary>Takes the price, adds the item and equips it, all in one save: a crash leaves the coins or the item, never neither.</summary>
     public void PurchaseItem(StoreItemScript storeItem)
     {
-        if (GameManager.Instance is { } game) game.GoldCount -= storeItem.price;
-        var key = Pq_PlayerPrefKeys.PurchasedStoreItems(storeItem.itemType);
-        KeyValueStore.Current.SetString(key, KeyValueStore.Current.GetString(key, "") + "_" + storeItem.itemId.ToString(CultureInfo.InvariantCulture) + "_");
-        buyButton?.SceneObject.SetActive(false);
-        UseItem(storeItem);
+        using (KeyValueStore.Current.BeginTransaction())
+        {
+            GameManager.Instance?.AddGold(-storeItem.price);
+            var key = Pq_PlayerPrefKeys.PurchasedStoreItems(storeItem.itemType);
+            KeyValueStore.Current.SetString(key, KeyValueStore.Current.GetString(key, "") + "_" + storeItem.itemId.ToString(CultureInfo.InvariantCulture) + "_");
+            buyButton?.SceneObject.SetActive(false);
+            UseItem(storeItem);
+        }
         UpdateUi();
     }
 

@@ -34,7 +34,8 @@ public static class UnlockerPanel
     private static readonly Vector2 Bottom = new(0.5f, 0);
     private static readonly Vector2 BottomLeft = new(0, 0);
     private static readonly Vector2 ButtonSize = new(180, 54);
-    private static readonly Color Cover = new(0.04f, 0.06f, 0.16f, 0.72f);
+    // A light veil: a closed slot still shows its pattern, and the lock on its badge says it is closed.
+    private static readonly Color Cover = new(0.04f, 0.06f, 0.16f, 0.3f);
 
     public static Theam_Manager Build(Scene scene, MainMenuUi menu, Material material)
     {
@@ -103,7 +104,9 @@ public static class UnlockerPanel
         var button = locked.SceneObject.AddComponent<Button>();
         button.TargetGraphic = shade;
         button.OnClick.AddListener(unlock);
-        Picture(Place(scene, "Lock", locked.Transform, Centre, new Vector2(92, 92), new Vector2(0, 26)), SpritesIcons.Lock);
+        var lockBadge = Place(scene, "LockBadge", locked.Transform, Centre, new Vector2(96, 96), new Vector2(0, 26));
+        Panel(scene, lockBadge, Navy, Color.White, radius: 48, borderWidth: 5, shadowDrop: 4);
+        Picture(Place(scene, "Lock", lockBadge.Transform, Centre, new Vector2(72, 72), new Vector2(0, 2)), SpritesIcons.Lock);
         var video = Place(scene, "Video", locked.Transform, Bottom, ButtonSize, new Vector2(0, 14));
         Panel(scene, video, k == 0 ? Leaf : Orange, Color.White, radius: 27, borderWidth: 6, shadowDrop: 4);
         Picture(Place(scene, "Icon", video.Transform, Centre, new Vector2(46, 46), Vector2.Zero), k == 0 ? UnlockerIcons.Tick : FinishIcons.Video);

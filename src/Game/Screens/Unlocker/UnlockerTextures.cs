@@ -15,8 +15,14 @@ public static class UnlockerTextures
     public const int Width = 16;
     public const int Height = 64;
 
-    /// <summary>A side colour of the kind the colour themes give, to show the patterns on in the panel.</summary>
-    public static readonly Color SampleSide = new(0.36f, 0.46f, 0.78f);
+    /// <summary>A side colour of the kind the colour themes give, to show the patterns on in the panel: light, so the bands show.</summary>
+    public static readonly Color SampleSide = new(0.52f, 0.68f, 1f);
+
+    /// <summary>The grass along the top of a swatch, so it reads as the side of a ground block.</summary>
+    public static readonly Color SampleTop = new(0.42f, 0.72f, 0.4f);
+
+    /// <summary>Share of a swatch's height the top takes.</summary>
+    public const float TopShare = 0.16f;
 
     private static readonly Color White = Color.White;
 
@@ -74,7 +80,8 @@ public static class UnlockerTextures
         var texture = All[k];
         var picture = new SpritesPicture(width, height);
         var card = picture.Field(4).Box(Vector2.One, new Vector2(width - 1, height - 1), 16);
-        picture.Pattern(card, (_, y) => texture.GetPixel(0, y * Height / height) * SampleSide);
+        var top = (int)(height * TopShare);
+        picture.Pattern(card, (_, y) => y < top ? SampleTop : texture.GetPixel(0, (y - top) * Height / (height - top)) * SampleSide);
         return picture.ToSprite("Swatch " + k);
     }
 }

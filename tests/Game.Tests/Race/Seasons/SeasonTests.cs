@@ -188,7 +188,7 @@ public class SeasonTests
 
         var again = t.Restart();
         Assert.Equal((2, 1), (SeasonManager.CurrentSeason, SeasonManager.CurrentStage));
-        Assert.Equal(400, again.Game.GoldCount);
+        Assert.Equal(350 + 2 * Pq_FinishUi.WinReward + 50, again.Game.GoldCount);
         Assert.Equal([0], Pq_Values.GetCompletedMapIDs());
         Assert.Equal(2, Pq_Values.GameCount);
         again.Game.StartSearching();

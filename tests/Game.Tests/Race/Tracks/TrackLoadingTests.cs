@@ -127,7 +127,8 @@ public sealed class TrackLoadingTests
         Assert.Equal(prefix + $"02.json: track 2 is skipped ({faults} error{(faults == 1 ? "" : "s")}); the game goes on without it",
             log.Entries.Last(e => e.Level == LogLevel.Error).Text);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text == Path.Combine("content", "tracks") +
-            ": there is no usable track 2, so the tracks after it move up one place in the track order");
+            ": there is no usable track 2; it is left out of the track choice and the other tracks keep their numbers");
+        Assert.Equal(["Track01", null, "Track03"], set.Templates.Select(t => t?.Name));
     }
 
     [Fact]
@@ -172,7 +173,8 @@ public sealed class TrackLoadingTests
         var set = TrackLibrary.LoadAll(folder.Content, TrackFixtures.Pieces);
 
         Assert.Equal([1, 2, 10], set.Tracks.Select(t => t.Number));
-        Assert.Equal(["Track01", "Track02", "Track10"], set.Templates.Select(t => t.Name));
+        // Each track keeps its number's slot, so stored track indexes keep meaning the same track.
+        Assert.Equal(["Track01", "Track02", null, null, null, null, null, null, null, "Track10"], set.Templates.Select(t => t?.Name));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Text == Path.Combine("content", "tracks", "2.json") +
             ": track 2 is already loaded from " + Path.Combine("content", "tracks", "02.json") + "; this file is skipped");
     }

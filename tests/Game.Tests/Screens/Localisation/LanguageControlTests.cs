@@ -44,7 +44,29 @@ public class LanguageControlTests
         Assert.Equal(Languages.TR, MultiLanguageControl.ActiveLanguage);
         Assert.Equal("TR", game.Store.GetString("CurrentLang"));
         Assert.Equal(2, changes);   // the early English build and the Turkish one
-        Assert.Empty(game.Log.Entries);
+        // The small table lacks the built-in labels' keys: each is reported, once.
+        Assert.All(game.Log.Entries, e => Assert.StartsWith("LangTexts: no ", e.Text));
+        Assert.Equal(game.Log.Entries.Count, game.Log.Entries.Select(e => e.Text).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("tr", "lap", "no TR text for the key \"lap\"")]
+    [InlineData("tr", "nothere", "no TR text for the key \"nothere\"")]
+    [InlineData("en", "nothere", "no EN text for the key \"nothere\"")]
+    public void A_missing_text_or_language_element_is_warned_about_once_per_key(string device, string key, string warning)
+    {
+        var game = new LangGame(Basic, device);
+        game.Host.Step();
+
+        for (var i = 0; i < 3; i++) MultiLanguageControl.GetText(key);
+        game.Control.ChangeLanguage(game.Control.CurrentLanguage);
+        game.Host.Step(10);
+
+        var entry = Assert.Single(game.Log.Entries, e => e.Text.Contains(warning));
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        var count = game.Log.Entries.Count;
+        MultiLanguageControl.GetText("loading");
+        Assert.Equal(count, game.Log.Entries.Count);
     }
 
     [Fact]

@@ -80,7 +80,9 @@ public class FinishScreenTests
         int season, int stage, string laps, bool seasonRewarded, string shown, int afterFrames, UserActionOnFinish exitSends, int paid)
     {
         var r = Race(Stored(season, stage), laps, () => RemoteConfigController.SeasonRewardedStatus = seasonRewarded);
-        var coins = r.T.Game.GoldCount;
+        // A win's coins are stored when the race is decided, so the result screen opens on them.
+        const int coins = 350;
+        Assert.Equal(coins + paid, r.T.StoredInt("PlayerGoldCount"));
 
         r.T.Step(afterFrames - 1);
         Assert.Equal("", r.Shown());

@@ -230,4 +230,26 @@ public class TextureUnlockerTests
                     Assert.Equal(x.GetPixel(0, y), x.GetPixel(c, y));
         });
     }
+
+    [Fact]
+    public void Closed_slots_show_their_patterns_through_the_cover_each_unlike_the_others()
+    {
+        var t = MenuGame.Start();
+        var u = OpenPanel(t);
+        var cover = u.Black_obj[5]!.GetComponent<Image>()!.Color;
+        // Each closed slot's picture as seen: the swatch under the cover's veil.
+        var seen = Enumerable.Range(1, Slots - 1).Select(k =>
+        {
+            var swatch = u.Black_obj[k]!.Transform.Parent!.Find("Pattern")!.SceneObject.GetComponent<Image>()!.Sprite!.Texture;
+            var column = new Color[swatch.Height];
+            for (var y = 0; y < swatch.Height; y++) column[y] = Color.Lerp(swatch.GetPixel(swatch.Width / 2, y), cover.WithAlpha(1), cover.A);
+            return column;
+        }).ToList();
+        for (var a = 0; a < seen.Count; a++)
+            for (var b = a + 1; b < seen.Count; b++)
+            {
+                var difference = seen[a].Zip(seen[b], (p, q) => MathF.Abs(p.R - q.R) + MathF.Abs(p.G - q.G) + MathF.Abs(p.B - q.B)).Average();
+                Assert.True(difference >= 0.06f, $"slots {a + 2} and {b + 2} look alike under the cover ({difference:0.000})");
+            }
+    }
 }

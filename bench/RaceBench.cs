@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Storage;
+using Ledgerun.Game.Composition;
+using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Race.Tracks;
+using Ledgerun.Game.Runner;
+
+namespace Ledgerun.Bench;
+
+/// <summary>
+/// The shipped game scene headless: on each track a whole two-lap race of computer runners, started through the
+/// race director at 60 frames a second. The first race of the process is reported on its own (cold code), then
+/// every track is raced warmed. Prints one `name: value` line per figure.
+/// Arguments: `--tracks 1,5,9` (default: all), `--level N` (opponent level, default 50).
+/// </summary>
+public static class RaceBench
+{
+    private const float Frame = 1f / 60f;
+    private const int Laps = 2;
+    private const float GiveUpSeconds = 240;
+
+    public static int Run(string[] args)
+    {
+        Log.SetSinks(global: true);
+        var content = GameSceneContent.Load(TrackLibrary.DefaultContentDir);
+        var numbers = TrackNumbers(args, content.Tracks.Count);
+        var level = IntArg(args, "--level", 50);
+        if (numbers.Count == 0)
+        {
+            Console.Error.WriteLine("race: no tracks to race (content/tracks missing or --tracks out of range)");
+            return 1;
+        }
+
+        var first = Race(content, numbers[0], level);
+        Report("race.first", first);
+        Race(content, numbers[0], level);
+
+        var results = new List<Result>();
+        foreach (var n in numbers)
+        {
+            var r = Race(content, n, level);
+            Report(string.Create(CultureInfo.InvariantCulture, $"race.track{n:00}"), r);
+            results.Add(r);
+        }
+        var slowest = results.MinBy(r => r.RealTimeFactor)!;
+        Line("race.slowest_track", slowest.Track);
+        Line("race.min_realtime", slowest.RealTimeFactor);
+        Line("race.frame_us_p99_max", results.Max(r => r.P99));
+        Line("race.bytes_per_frame_max", results.Max(r => r.BytesPerFrame));
+        Line("race.gc_total", results.Sum(r => r.Gen0 + r.Gen1 + r.Gen2));
+        Line("race.unfinished", results.Count(r => !r.Finished));
+        return results.All(r => r.Finished) ? 0 : 1;
+    }
+
+    private sealed record Result(int Track, bool Finished, float GameSeconds, double WallSeconds, double P50, double P99,
+        double BytesPerFrame, int Gen0, int Gen1, int Gen2)
+    {
+        public double RealTimeFactor => GameSeconds / WallSeconds;
+    }
+
+    /// <summary>A fresh game, the race started up to GO untimed, then every frame to the last runner's last lap timed.</summary>
+    private static Result Race(GameSceneContent content, int number, int level)
+    {
+        var store = new MemoryKeyValueStore();
+        GameStatics.ResetAll(store);
+        store.SetInt("CurrentAILevel", level);
+        var host = new HeadlessHost(Frame, seed: number);
+        var roster = GameSceneRoster.Default.Select(r => r with { Computer = true }).ToList();
+        var game = GameScene.Build(host.Scene, content with { Roster = roster });
+        host.Scene.CreateObject("Settings").AddComponent<Pq_SettingsManager>().useCustomMap = true;
+        if (!host.RunUntil(() => game.mapList.Count > 0, (int)(10 / Frame)))
+            game.LoadingFinished();
+        game.currentLevelIndex = number - 1;
+        game.StartSearching();
+        if (!host.RunUntil(() => game.players[0].isGamePlaying, (int)(30 / Frame)))
+            throw new InvalidOperationException($"race: track {number} never reached GO");
+
+        var racing = game.players.Where(p => p.isGamePlaying).ToList();
+        // Counted in the lap handler so that the check between frames allocates nothing itself.
+        var laps = new Dictionary<Controller, int>();
+        var finished = 0;
+        Controller.LapFinishedEvent += r =>
+        {
+            laps[r] = laps.GetValueOrDefault(r) + 1;
+            if (laps[r] == Laps && racing.Contains(r)) finished++;
+        };
+        bool Done() => finished >= racing.Count;
+
+        var cap = (int)(GiveUpSeconds / Frame);
+        var times = new double[cap];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        var last = start;
+        var frames = 0;
+        while (frames < cap && !Done())
+        {
+            host.RunFrame(Frame);
+            var now = Stopwatch.GetTimestamp();
+            times[frames++] = Stopwatch.GetElapsedTime(last, now).TotalMicroseconds;
+            last = now;
+        }
+        var wall = Stopwatch.GetElapsedTime(start, last).TotalSeconds;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var sorted = times.AsSpan(0, frames).ToArray();
+        Array.Sort(sorted);
+        double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+        return new Result(number, Done(), frames * Frame, wall, P(0.50), P(0.99), allocated / (double)Math.Max(1, frames),
+            GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
+    }
+
+    private static void Report(string name, Result r)
+    {
+        Line(name + ".track", r.Track);
+        Line(name + ".race_s", r.GameSeconds);
+        Line(name + ".realtime", r.RealTimeFactor);
+        Line(name + ".frame_us_p50", r.P50);
+        Line(name + ".frame_us_p99", r.P99);
+        Line(name + ".bytes_per_frame", r.BytesPerFrame);
+        Line(name + ".gc0", r.Gen0);
+        Line(name + ".gc1", r.Gen1);
+        Line(name + ".gc2", r.Gen2);
+        if (!r.Finished) Line(name + ".unfinished", 1);
+    }
+
+    private static void Line(string name, double value) =>
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.##}"));
+
+    private static List<int> TrackNumbers(string[] args, int count)
+    {
+        var i = Array.IndexOf(args, "--tracks");
+        if (i < 0 || i + 1 >= args.Length) return Enumerable.Range(1, count).ToList();
+        return args[i + 1].Split(',')
+            .Select(s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0)
+            .Where(n => n >= 1 && n <= count).ToList();
+    }
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
+    }
+}
