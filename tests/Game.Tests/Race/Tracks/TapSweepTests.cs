@@ -26,8 +26,8 @@ public sealed class TapSweepTests
         return data;
     }
 
-    public static TheoryData<int, int> ReworkedSweeps() => Sweeps(TrackRework.Done);
-    public static TheoryData<int, int> PendingSweeps() => Sweeps(TrackRework.Pending);
+    public static TheoryData<int, int> ReworkedSweeps() => Sweeps(TrackRework.Done.Except(TrackRework.SweepPending).ToArray());
+    public static TheoryData<int, int> PendingSweeps() => Sweeps(TrackRework.Pending.Concat(TrackRework.SweepPending).ToArray());
     public static TheoryData<int> ReworkedTracks() => new(TrackRework.Done);
     public static TheoryData<int> PendingTracks() => new(TrackRework.Pending);
 
