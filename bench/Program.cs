@@ -11,12 +11,12 @@ public static class Program
         {
             case "frame": return FrameLoopBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
-            case "window": return FrameBench.Run(rest);
+            case "race-window": return RaceWindowBench.Run(rest);
             case "race": return RaceBench.Run(rest);
             case "shots": return LookShots.Run(rest);
             case "all": return FrameLoopBench.Run(rest) | PhysicsBench.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Ledgerun.Bench [all|frame|physics|window|race|shots] [args]");
+                Console.Error.WriteLine("usage: Ledgerun.Bench [all|frame|physics|race|race-window|shots] [args]");
                 return 2;
         }
     }

@@ -22,28 +22,61 @@ internal struct Vertex
     public static uint Pack(Rendering.Color c) => Pack(c.R8, c.G8, c.B8, c.A8);
 }
 
-/// <summary>A growable run of vertices written without allocating once warm.</summary>
-internal sealed class VertexList
+/// <summary>
+/// Indexed triangles written without allocating once warm. Indices are 16-bit, as raylib draws them, so
+/// the list is cut into segments of at most 65,536 vertices, each drawn on its own with indices counted
+/// from the segment's first vertex.
+/// </summary>
+internal sealed class GeometryList
 {
-    public Vertex[] Items = new Vertex[1024];
-    public int Count;
+    public const int MaxSegmentVertices = 65536;
 
-    public void Clear() => Count = 0;
+    public Vertex[] Vertices = new Vertex[1024];
+    public ushort[] Indices = new ushort[2048];
+    public int VertexCount;
+    public int IndexCount;
+    private Segment[] _segments = new Segment[4];
+    private int _segmentCount;
 
-    public ref Vertex Add()
+    public struct Segment
     {
-        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-        return ref Items[Count++];
+        public int FirstVertex, VertexCount, FirstIndex, IndexCount;
     }
 
-    public void Add(in Vertex v)
+    public ReadOnlySpan<Segment> Segments => _segments.AsSpan(0, _segmentCount);
+
+    public void Clear() => VertexCount = IndexCount = _segmentCount = 0;
+
+    /// <summary>
+    /// Makes room for a piece of geometry and answers the number its first vertex has within its segment;
+    /// the caller writes its vertices at <see cref="VertexCount"/> and its indices at <see cref="IndexCount"/>
+    /// and then calls <see cref="Close"/>. Null for a piece too big for any segment.
+    /// </summary>
+    public int? Open(int vertices, int indices)
     {
-        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-        Items[Count++] = v;
+        if (vertices > MaxSegmentVertices) return null;
+        if (_segmentCount == 0 || _segments[_segmentCount - 1].VertexCount + vertices > MaxSegmentVertices)
+        {
+            if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segments.Length * 2);
+            _segments[_segmentCount++] = new Segment { FirstVertex = VertexCount, FirstIndex = IndexCount };
+        }
+        Reserve(vertices, indices);
+        return _segments[_segmentCount - 1].VertexCount;
     }
 
-    public void Reserve(int more)
+    public void Reserve(int vertices, int indices)
     {
-        if (Count + more > Items.Length) Array.Resize(ref Items, Math.Max(Items.Length * 2, Count + more));
+        if (VertexCount + vertices > Vertices.Length) Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + vertices));
+        if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indices));
+    }
+
+    /// <summary>Takes the vertices and indices written since <see cref="Open"/> into the current segment.</summary>
+    public void Close(int vertices, int indices)
+    {
+        ref var segment = ref _segments[_segmentCount - 1];
+        segment.VertexCount += vertices;
+        segment.IndexCount += indices;
+        VertexCount += vertices;
+        IndexCount += indices;
     }
 }

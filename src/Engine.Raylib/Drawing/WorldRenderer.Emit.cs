@@ -5,15 +5,18 @@ namespace Ledgerun.Engine.Raylib.Drawing;
 
 public sealed partial class WorldRenderer
 {
-    private void EmitMesh(MeshRenderer r, Material material, VertexList into)
+    private void EmitMesh(MeshRenderer r, Bounds bounds, Material material, GeometryList into)
     {
         var mesh = r.SharedMesh;
         if (mesh == null || mesh.VertexCount == 0) return;
+        mesh = PrimitiveMeshes.Simplified(mesh, ScreenRadius(bounds));
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.Uv;
+        var triangles = mesh.Triangles;
         var n = positions.Length;
-        if (_meshVertices.Length < n) _meshVertices = new Vertex[Math.Max(n, _meshVertices.Length * 2)];
+        var indexCount = triangles.Length - triangles.Length % 3;
+        if (into.Open(n, indexCount) is not { } first) return;
 
         var world = r.WorldMatrix;
         var scale = r.Transform.LossyScale;
@@ -27,6 +30,8 @@ public sealed partial class WorldRenderer
         var hasNormals = normals.Length == n;
         var hasUv = uvs.Length == n;
 
+        var vertices = into.Vertices;
+        var at = into.VertexCount;
         for (var i = 0; i < n; i++)
         {
             var p = Vector3.Transform(positions[i], world);
@@ -46,32 +51,40 @@ public sealed partial class WorldRenderer
                     break;
             }
             // Engine v runs up from the bottom of a picture; GPU rows start at the top.
-            _meshVertices[i] = new Vertex(p.X, p.Y, p.Z, uv.X * tiling.X + offset.X, 1 - (uv.Y * tiling.Y + offset.Y), rgba);
+            vertices[at + i] = new Vertex(p.X, p.Y, p.Z, uv.X * tiling.X + offset.X, 1 - (uv.Y * tiling.Y + offset.Y), rgba);
         }
 
-        var triangles = mesh.Triangles;
-        into.Reserve(triangles.Length);
-        var items = into.Items;
-        var count = into.Count;
-        for (var t = 0; t < triangles.Length; t++)
+        var indices = into.Indices;
+        var to = into.IndexCount;
+        for (var t = 0; t < indexCount; t++)
         {
             var index = triangles[t];
-            if ((uint)index >= (uint)n) continue;
-            items[count++] = _meshVertices[index];
+            // A stray index folds onto the first vertex: a sliver, not a read past the mesh.
+            indices[to + t] = (ushort)(first + ((uint)index < (uint)n ? index : 0));
         }
-        into.Count = count - count % 3;
+        into.Close(n, indexCount);
+    }
+
+    /// <summary>How many pixels a bounding box's half size covers on screen, for choosing a mesh's detail.</summary>
+    private float ScreenRadius(Bounds bounds)
+    {
+        var e = bounds.Extents;
+        var radius = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        if (_orthographic) return radius * _pixelsPerUnit;
+        var depth = Depth(bounds.Center) - radius;
+        return depth <= 1e-3f ? float.MaxValue : radius * _pixelsPerUnit / depth;
     }
 
     private static float Inverse(float s) => MathF.Abs(s) > 1e-8f ? 1 / s : 0;
 
     /// <summary>Writes one transparent source into the list and answers the texture it needs.</summary>
-    private Texture? EmitTransparent(object source, VertexList into)
+    private Texture? EmitTransparent(object source, GeometryList into)
     {
         switch (source)
         {
             case MeshRenderer mr:
                 var material = mr.SharedMaterial ?? _defaultMaterial;
-                EmitMesh(mr, material, into);
+                EmitMesh(mr, mr.WorldBounds, material, into);
                 return material.MainTexture;
             case SpriteRenderer sr:
                 EmitSprite(sr, into);
@@ -84,7 +97,7 @@ public sealed partial class WorldRenderer
         }
     }
 
-    private static void EmitSprite(SpriteRenderer sr, VertexList into)
+    private static void EmitSprite(SpriteRenderer sr, GeometryList into)
     {
         var sprite = sr.Sprite!;
         var size = sprite.WorldSize;
@@ -102,7 +115,7 @@ public sealed partial class WorldRenderer
             uvMin, uvMax, Vertex.Pack(tint));
     }
 
-    private void EmitParticles(ParticleEffect fx, VertexList into)
+    private void EmitParticles(ParticleEffect fx, GeometryList into)
     {
         var particles = fx.Particles;
         foreach (ref readonly var p in particles)
@@ -124,7 +137,7 @@ public sealed partial class WorldRenderer
     private static readonly Vector3[] _boxNormals = [-Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY];
 
     /// <summary>An axis-aligned lit cube, face by face, each face wound to be seen from outside.</summary>
-    private void EmitBox(VertexList into, Vector3 centre, float half, Color colour)
+    private void EmitBox(GeometryList into, Vector3 centre, float half, Color colour)
     {
         foreach (var n in _boxNormals)
         {
@@ -142,19 +155,24 @@ public sealed partial class WorldRenderer
     /// A quad given by its corners as its viewer sees them (bottom left, bottom right, top right, top left),
     /// with texture coordinates from bottom left to top right.
     /// </summary>
-    private static void Quad(VertexList into, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Vector2 uvMin, Vector2 uvMax, uint rgba)
+    private static void Quad(GeometryList into, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Vector2 uvMin, Vector2 uvMax, uint rgba)
     {
+        var first = (ushort)into.Open(4, 6)!.Value;
         float u0 = uvMin.X, u1 = uvMax.X, v0 = 1 - uvMin.Y, v1 = 1 - uvMax.Y;
-        var a = new Vertex(bl.X, bl.Y, bl.Z, u0, v0, rgba);
-        var b = new Vertex(br.X, br.Y, br.Z, u1, v0, rgba);
-        var c = new Vertex(tr.X, tr.Y, tr.Z, u1, v1, rgba);
-        var d = new Vertex(tl.X, tl.Y, tl.Z, u0, v1, rgba);
-        into.Reserve(6);
-        into.Add(a);
-        into.Add(c);
-        into.Add(b);
-        into.Add(a);
-        into.Add(d);
-        into.Add(c);
+        var v = into.Vertices;
+        var at = into.VertexCount;
+        v[at] = new Vertex(bl.X, bl.Y, bl.Z, u0, v0, rgba);
+        v[at + 1] = new Vertex(br.X, br.Y, br.Z, u1, v0, rgba);
+        v[at + 2] = new Vertex(tr.X, tr.Y, tr.Z, u1, v1, rgba);
+        v[at + 3] = new Vertex(tl.X, tl.Y, tl.Z, u0, v1, rgba);
+        var i = into.Indices;
+        var to = into.IndexCount;
+        i[to] = first;
+        i[to + 1] = (ushort)(first + 2);
+        i[to + 2] = (ushort)(first + 1);
+        i[to + 3] = first;
+        i[to + 4] = (ushort)(first + 3);
+        i[to + 5] = (ushort)(first + 2);
+        into.Close(4, 6);
     }
 }

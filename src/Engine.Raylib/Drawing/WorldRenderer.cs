@@ -5,28 +5,28 @@ using RL = Raylib_cs;
 namespace Ledgerun.Engine.Raylib.Drawing;
 
 /// <summary>What the last frame drew.</summary>
-public readonly record struct RenderStats(int Drawn, int Culled, int Vertices, int DrawCalls);
+public readonly record struct RenderStats(int Drawn, int Culled, int Vertices, int Triangles, int DrawCalls);
 
 /// <summary>
 /// Draws a render world through one camera. Every surface is transformed and lit on the CPU (one
-/// directional light, diffuse per vertex) and written into one vertex buffer, grouped by texture, so a
-/// frame costs a handful of draw calls whatever the number of boxes. Transparent surfaces follow,
-/// far to near, without writing depth.
+/// directional light, diffuse per vertex) and written as indexed triangles into one buffer, grouped by
+/// texture, so a frame costs a handful of draw calls whatever the number of boxes. Transparent surfaces
+/// follow, far to near, without writing depth. Built-in round meshes that cover few pixels are drawn
+/// with fewer segments: on software GL every vertex and triangle costs, pixels or not.
 /// </summary>
 public sealed partial class WorldRenderer : IDisposable
 {
     private readonly GpuBuffer _buffer = new();
     private readonly GpuTextures _textures = new();
-    private readonly VertexList _stream = new();
-    private readonly Dictionary<uint, VertexList> _opaque = new();
-    private readonly List<uint> _opaqueOrder = new();
-    private readonly VertexList _shadows = new();
+    private readonly GeometryList _stream = new();
+    private readonly Dictionary<uint, OpaqueBucket> _opaque = new();
+    private readonly List<OpaqueBucket> _opaqueOrder = new();
+    private readonly GeometryList _shadows = new();
     private readonly List<TransparentItem> _transparent = new();
-    private readonly VertexList _scratch = new();
+    private readonly GeometryList _scratch = new();
     private readonly List<DrawRange> _ranges = new();
     private readonly Texture _disc = Textures.SoftDisc(64);
     private readonly Texture _hardDisc = Textures.SoftDisc(64, 0.75f);
-    private Vertex[] _meshVertices = new Vertex[256];
     private ViewFrustum _frustum;
     private Matrix4x4 _view;
     private Vector3 _cameraPosition;
@@ -34,12 +34,32 @@ public sealed partial class WorldRenderer : IDisposable
     private Vector3 _cameraUp;
     private Light? _sun;
     private Color _ambient;
+    private float _pixelsPerUnit;
+    private bool _orthographic;
     private int _drawn;
     private int _culled;
 
-    private readonly record struct DrawRange(uint Texture, int First, int Count, bool Blend);
+    private readonly record struct DrawRange(uint Texture, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, bool Blend);
 
     private readonly record struct TransparentItem(float Depth, object Source);
+
+    /// <summary>The opaque surfaces of one texture, and how far they are on average this frame.</summary>
+    private sealed class OpaqueBucket(uint texture)
+    {
+        public readonly uint Texture = texture;
+        public readonly GeometryList Geometry = new();
+        public float DepthSum;
+        public int Pieces;
+
+        public float MeanDepth => Pieces == 0 ? float.MaxValue : DepthSum / Pieces;
+
+        public void Clear()
+        {
+            Geometry.Clear();
+            DepthSum = 0;
+            Pieces = 0;
+        }
+    }
 
     public RenderStats Stats { get; private set; }
 
@@ -55,6 +75,8 @@ public sealed partial class WorldRenderer : IDisposable
         _cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
         _sun = world.Sun;
         _ambient = world.AmbientColor;
+        _orthographic = camera.Orthographic;
+        _pixelsPerUnit = screen.Y / 2 / (camera.Orthographic ? MathF.Max(1e-3f, camera.OrthographicSize) : MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         _drawn = _culled = 0;
 
         Collect(world);
@@ -65,7 +87,7 @@ public sealed partial class WorldRenderer : IDisposable
 
     private void Collect(RenderWorld world)
     {
-        foreach (var list in _opaque.Values) list.Clear();
+        foreach (var bucket in _opaqueOrder) bucket.Clear();
         _shadows.Clear();
         _transparent.Clear();
 
@@ -84,7 +106,13 @@ public sealed partial class WorldRenderer : IDisposable
             {
                 var material = mr.SharedMaterial ?? _defaultMaterial;
                 if (material.Transparent || material.Color.A < 0.999f) _transparent.Add(new TransparentItem(Depth(bounds.Center), mr));
-                else EmitMesh(mr, material, Bucket(material.MainTexture));
+                else
+                {
+                    var bucket = Bucket(material.MainTexture);
+                    bucket.DepthSum += Depth(bounds.Center);
+                    bucket.Pieces++;
+                    EmitMesh(mr, bounds, material, bucket.Geometry);
+                }
             }
             else if (r is SpriteRenderer sr && sr.Sprite != null)
             {
@@ -102,61 +130,68 @@ public sealed partial class WorldRenderer : IDisposable
 
     private float Depth(Vector3 p) => -Vector3.Transform(p, _view).Z;
 
-    private VertexList Bucket(Texture? texture)
+    private OpaqueBucket Bucket(Texture? texture)
     {
         var id = _textures.Get(texture);
-        if (!_opaque.TryGetValue(id, out var list))
+        if (!_opaque.TryGetValue(id, out var bucket))
         {
-            list = new VertexList();
-            _opaque[id] = list;
-            _opaqueOrder.Add(id);
+            bucket = new OpaqueBucket(id);
+            _opaque[id] = bucket;
+            _opaqueOrder.Add(bucket);
         }
-        return list;
+        return bucket;
     }
 
-    /// <summary>Concatenates the groups into one stream: opaque by texture, shadows, then transparent far to near.</summary>
+    /// <summary>
+    /// Concatenates the groups into one stream: opaque by texture, nearest group first so that the depth
+    /// test spares the pixels of the backdrop behind the track, then shadows, then transparent far to near.
+    /// </summary>
     private void Assemble()
     {
         _stream.Clear();
         _ranges.Clear();
-        foreach (var id in _opaqueOrder)
-        {
-            var list = _opaque[id];
-            if (list.Count > 0) Append(list, id, blend: false);
-        }
-        if (_shadows.Count > 0) Append(_shadows, _textures.Get(_sun?.Shadows == LightShadows.Hard ? _hardDisc : _disc), blend: true);
+        _opaqueOrder.Sort(static (a, b) => a.MeanDepth.CompareTo(b.MeanDepth));
+        foreach (var bucket in _opaqueOrder)
+            if (bucket.Geometry.IndexCount > 0) Append(bucket.Geometry, bucket.Texture, blend: false);
+        if (_shadows.IndexCount > 0) Append(_shadows, _textures.Get(_sun?.Shadows == LightShadows.Hard ? _hardDisc : _disc), blend: true);
         foreach (var item in _transparent)
         {
             _scratch.Clear();
             var texture = EmitTransparent(item.Source, _scratch);
-            if (_scratch.Count == 0) continue;
-            var id = _textures.Get(texture);
-            if (_ranges.Count > 0 && _ranges[^1] is { Blend: true } last && last.Texture == id && last.First + last.Count == _stream.Count)
-            {
-                _stream.Reserve(_scratch.Count);
-                Array.Copy(_scratch.Items, 0, _stream.Items, _stream.Count, _scratch.Count);
-                _stream.Count += _scratch.Count;
-                _ranges[^1] = last with { Count = last.Count + _scratch.Count };
-            }
-            else
-            {
-                Append(_scratch, id, blend: true);
-            }
+            if (_scratch.IndexCount > 0) Append(_scratch, _textures.Get(texture), blend: true);
         }
     }
 
-    private void Append(VertexList list, uint texture, bool blend)
+    /// <summary>Copies a list's segments onto the stream; a blended one joins the last range when it can, to keep draw calls few.</summary>
+    private void Append(GeometryList list, uint texture, bool blend)
     {
-        _stream.Reserve(list.Count);
-        Array.Copy(list.Items, 0, _stream.Items, _stream.Count, list.Count);
-        _ranges.Add(new DrawRange(texture, _stream.Count, list.Count, blend));
-        _stream.Count += list.Count;
+        foreach (ref readonly var segment in list.Segments)
+        {
+            _stream.Reserve(segment.VertexCount, segment.IndexCount);
+            Array.Copy(list.Vertices, segment.FirstVertex, _stream.Vertices, _stream.VertexCount, segment.VertexCount);
+            if (blend && _ranges.Count > 0 && _ranges[^1] is { Blend: true } last && last.Texture == texture
+                && last.FirstVertex + last.VertexCount == _stream.VertexCount
+                && last.VertexCount + segment.VertexCount <= GeometryList.MaxSegmentVertices)
+            {
+                var shift = (ushort)last.VertexCount;
+                var to = _stream.IndexCount;
+                for (var i = 0; i < segment.IndexCount; i++) _stream.Indices[to + i] = (ushort)(list.Indices[segment.FirstIndex + i] + shift);
+                _ranges[^1] = last with { VertexCount = last.VertexCount + segment.VertexCount, IndexCount = last.IndexCount + segment.IndexCount };
+            }
+            else
+            {
+                Array.Copy(list.Indices, segment.FirstIndex, _stream.Indices, _stream.IndexCount, segment.IndexCount);
+                _ranges.Add(new DrawRange(texture, _stream.VertexCount, segment.VertexCount, _stream.IndexCount, segment.IndexCount, blend));
+            }
+            _stream.VertexCount += segment.VertexCount;
+            _stream.IndexCount += segment.IndexCount;
+        }
     }
 
     private unsafe void Submit(Matrix4x4 viewProjection)
     {
-        Stats = new RenderStats(_drawn, _culled, _stream.Count, _ranges.Count);
-        if (_stream.Count == 0) return;
+        Stats = new RenderStats(_drawn, _culled, _stream.VertexCount, _stream.IndexCount / 3, _ranges.Count);
+        if (_stream.IndexCount == 0) return;
         RL.Rlgl.DrawRenderBatchActive();
         _buffer.Upload(_stream);
         var locs = RL.Rlgl.GetShaderLocsDefault();
@@ -168,21 +203,24 @@ public sealed partial class WorldRenderer : IDisposable
         RL.Rlgl.EnableDepthTest();
         // The view matrix mirrors (left-handed world), which turns outward faces clockwise on screen.
         RL.Rlgl.SetCullFace(0);
-        _buffer.Bind();
         RL.Rlgl.ActiveTextureSlot(0);
         var depthWrites = true;
+        // Blending reads back every pixel it writes; opaque surfaces have nothing to blend with.
+        RL.Rlgl.DisableColorBlend();
         foreach (var range in _ranges)
         {
             if (range.Blend && depthWrites)
             {
                 RL.Rlgl.DisableDepthMask();
+                RL.Rlgl.EnableColorBlend();
                 depthWrites = false;
             }
             RL.Rlgl.EnableTexture(range.Texture);
-            RL.Rlgl.DrawVertexArray(range.First, range.Count);
+            _buffer.Draw(range.FirstVertex, range.FirstIndex, range.IndexCount);
         }
         RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.DisableVertexArray();
+        RL.Rlgl.EnableColorBlend();
+        _buffer.Unbind();
         RL.Rlgl.DisableTexture();
         RL.Rlgl.DisableShader();
         RL.Rlgl.SetCullFace(1);

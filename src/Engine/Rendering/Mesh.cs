@@ -50,6 +50,9 @@ public sealed class Mesh
 
     public int VertexCount => _vertices.Length;
 
+    /// <summary>Coarser copies of a shared built-in mesh, coarsest first, each with the largest screen radius it serves.</summary>
+    internal (Mesh Mesh, float MaxRadiusPixels)[] Simpler { get; set; } = [];
+
     /// <summary>True when every array agrees with the vertex count and every index is in range.</summary>
     public bool IsValid(out string problem)
     {

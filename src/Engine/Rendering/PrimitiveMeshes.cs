@@ -18,9 +18,37 @@ public static class PrimitiveMeshes
     {
         lock (_lock)
         {
-            if (!_shared.TryGetValue(type, out var mesh)) _shared[type] = mesh = Create(type);
+            if (!_shared.TryGetValue(type, out var mesh))
+            {
+                _shared[type] = mesh = Create(type);
+                mesh.Simpler = Coarser(type);
+            }
             return mesh;
         }
+    }
+
+    // A round mesh drawn as an n-sided outline strays from the circle by r(1 - cos(pi/n)): each copy is
+    // used while that stays under half a pixel, the full mesh beyond.
+    // Even ring counts keep a ring on the equator, so the coarse copies are as wide as the full mesh.
+    private static readonly (int Segments, int Rings, float MaxRadiusPixels)[] _detail = [(8, 6, 6.5f), (12, 8, 14.5f)];
+
+    private static (Mesh Mesh, float MaxRadiusPixels)[] Coarser(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Sphere => [.. _detail.Select(d => (Sphere(d.Segments, d.Rings), d.MaxRadiusPixels))],
+        PrimitiveType.Capsule => [.. _detail.Select(d => (Capsule(d.Segments, d.Rings / 2), d.MaxRadiusPixels))],
+        PrimitiveType.Cylinder => [.. _detail.Select(d => (Cylinder(d.Segments), d.MaxRadiusPixels))],
+        _ => [],
+    };
+
+    /// <summary>
+    /// A shared round mesh with as few segments as still look the same at this size on screen (the
+    /// radius in pixels); any other mesh as it is.
+    /// </summary>
+    public static Mesh Simplified(Mesh mesh, float radiusPixels)
+    {
+        foreach (var (coarse, max) in mesh.Simpler)
+            if (radiusPixels <= max) return coarse;
+        return mesh;
     }
 
     public static bool IsShared(Mesh mesh)

@@ -12,16 +12,41 @@ public class MeshTests
     public void Built_in_meshes_are_well_formed_and_wind_outwards(PrimitiveType type)
     {
         var m = PrimitiveMeshes.Create(type);
-        Assert.True(m.IsValid(out var problem), problem);
         Assert.NotEmpty(m.Triangles);
+        AssertWellFormedAndOutward(m, type.ToString());
+    }
+
+    private static void AssertWellFormedAndOutward(Mesh m, string what)
+    {
+        Assert.True(m.IsValid(out var problem), problem);
         var t = m.Triangles;
         for (var i = 0; i < t.Length; i += 3)
         {
             Vector3 a = m.Vertices[t[i]], b = m.Vertices[t[i + 1]], c = m.Vertices[t[i + 2]];
             var face = Vector3.Cross(b - a, c - a);
             var normal = m.Normals[t[i]] + m.Normals[t[i + 1]] + m.Normals[t[i + 2]];
-            Assert.True(Vector3.Dot(face, normal) > 0, $"{type} triangle {i / 3} winds against its normals");
+            Assert.True(Vector3.Dot(face, normal) > 0, $"{what} triangle {i / 3} winds against its normals");
         }
+    }
+
+    // Drawn small, a round mesh needs fewer segments; drawn large, or not round, it stays as it is.
+    [Theory]
+    [InlineData(PrimitiveType.Sphere, 3f, true)]
+    [InlineData(PrimitiveType.Sphere, 10f, true)]
+    [InlineData(PrimitiveType.Sphere, 200f, false)]
+    [InlineData(PrimitiveType.Capsule, 5f, true)]
+    [InlineData(PrimitiveType.Capsule, 60f, false)]
+    [InlineData(PrimitiveType.Cylinder, 5f, true)]
+    [InlineData(PrimitiveType.Cube, 1f, false)]
+    [InlineData(PrimitiveType.Plane, 1f, false)]
+    public void Simplified_meshes_keep_the_shape_size_and_winding_of_the_full_mesh(PrimitiveType type, float radiusPixels, bool coarser)
+    {
+        var full = PrimitiveMeshes.Get(type);
+        var m = PrimitiveMeshes.Simplified(full, radiusPixels);
+        Assert.Equal(coarser, m.VertexCount < full.VertexCount);
+        Assert.Equal(full.Bounds.Size.X, m.Bounds.Size.X, 3);
+        Assert.Equal(full.Bounds.Size.Y, m.Bounds.Size.Y, 3);
+        AssertWellFormedAndOutward(m, $"{type} at {radiusPixels} px:");
     }
 
     [Theory]

@@ -104,15 +104,14 @@ public static class ThemeTextures
         return (h & 0xFFFFFF) / (float)0x1000000;
     }
 
-    private static Texture Paint(int size, Func<int, int, Color> at)
+    // Painted when first drawn: most themes are never shown in a session.
+    private static Texture Paint(int size, Func<int, int, Color> at) => new(size, size, "Texture", t =>
     {
-        var t = new Texture(size, size);
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
                 t.SetPixel(x, y, at(x, y));
         t.Apply();
-        return t;
-    }
+    });
 
     /// <summary>One arrow sprite per direction, 45 degrees apart, filled with the colour and rimmed in white.</summary>
     public static List<Sprite> Arrows(Color fill, string name, int size = 64)
@@ -121,16 +120,18 @@ public static class ThemeTextures
         for (var d = 0; d < ArrowDirections; d++)
         {
             var angle = d * MathF.PI / 4;
-            var texture = new Texture(size, size, $"{name} arrow {d * 45}") { WrapMode = TextureWrapMode.Clamp };
-            for (var y = 0; y < size; y++)
-                for (var x = 0; x < size; x++)
-                {
-                    // Pixel centre in [-1, 1], y up, turned back into the arrow's own frame (pointing right).
-                    var p = new Vector2((x + 0.5f) / size * 2 - 1, 1 - (y + 0.5f) / size * 2);
-                    var q = new Vector2(p.X * MathF.Cos(angle) + p.Y * MathF.Sin(angle), -p.X * MathF.Sin(angle) + p.Y * MathF.Cos(angle));
-                    texture.SetPixel(x, y, InArrow(q, 0) ? fill : InArrow(q, 0.12f) ? Color.White : Color.Clear);
-                }
-            texture.Apply();
+            var texture = new Texture(size, size, $"{name} arrow {d * 45}", t =>
+            {
+                for (var y = 0; y < size; y++)
+                    for (var x = 0; x < size; x++)
+                    {
+                        // Pixel centre in [-1, 1], y up, turned back into the arrow's own frame (pointing right).
+                        var p = new Vector2((x + 0.5f) / size * 2 - 1, 1 - (y + 0.5f) / size * 2);
+                        var q = new Vector2(p.X * MathF.Cos(angle) + p.Y * MathF.Sin(angle), -p.X * MathF.Sin(angle) + p.Y * MathF.Cos(angle));
+                        t.SetPixel(x, y, InArrow(q, 0) ? fill : InArrow(q, 0.12f) ? Color.White : Color.Clear);
+                    }
+                t.Apply();
+            }) { WrapMode = TextureWrapMode.Clamp };
             sprites.Add(new Sprite(texture, name: texture.Name));
         }
         return sprites;
