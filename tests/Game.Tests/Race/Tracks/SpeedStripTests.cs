@@ -24,7 +24,11 @@ public sealed class SpeedStripTests
     });
 
     // Tracks whose flip platforms still come back round to themselves with no slide on the lap.
+<<<<<<< HEAD
     private static readonly int[] Pending = [7];
+=======
+    private static readonly int[] Pending = [14];
+>>>>>>> main
 
     public static TheoryData<int> Tracks() => new(Enumerable.Range(1, ShippedTrackRaceTests.TrackCount).Except(Pending));
     public static TheoryData<int> PendingTracks() => new(Pending);
