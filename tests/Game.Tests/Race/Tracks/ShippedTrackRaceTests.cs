@@ -19,13 +19,8 @@ public sealed class ShippedTrackRaceTests
     // Game seconds from GO to the last runner's second lap: the slowest measured race of the track, plus a margin.
     internal static readonly Dictionary<int, float> RaceBound = new()
     {
-<<<<<<< HEAD
-        [1] = 60, [2] = 75, [3] = 80, [4] = 70, [5] = 70, [6] = 75, [7] = 75, [8] = 95,
+        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 80, [6] = 80, [7] = 95, [8] = 95,
         [9] = 110, [10] = 115, [11] = 130, [12] = 125, [13] = 135, [14] = 140, [15] = 135,
-=======
-        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 80, [6] = 80, [7] = 95, [8] = 80,
-        [9] = 80, [10] = 85, [11] = 90, [12] = 90, [13] = 90, [14] = 95, [15] = 95,
->>>>>>> main
     };
 
     // A runner that has not moved a unit forward along the racing line for this long is stuck.

@@ -23,23 +23,11 @@ public sealed class SpeedStripTests
         return result;
     });
 
-    // Tracks whose flip platforms still come back round to themselves with no slide on the lap.
-<<<<<<< HEAD
-    private static readonly int[] Pending = [7];
-=======
-    private static readonly int[] Pending = [14];
->>>>>>> main
-
-    public static TheoryData<int> Tracks() => new(Enumerable.Range(1, ShippedTrackRaceTests.TrackCount).Except(Pending));
-    public static TheoryData<int> PendingTracks() => new(Pending);
+    public static TheoryData<int> Tracks() => new(Enumerable.Range(1, ShippedTrackRaceTests.TrackCount));
 
     [Theory]
     [MemberData(nameof(Tracks))]
     public void From_every_speed_strip_the_way_back_to_it_passes_a_slide(int track) => Check(track);
-
-    [Theory(Skip = TrackRework.Reason)]
-    [MemberData(nameof(PendingTracks))]
-    public void From_every_speed_strip_on_the_tracks_being_reworked_the_way_back_to_it_passes_a_slide(int track) => Check(track);
 
     private static void Check(int track)
     {

@@ -29,7 +29,6 @@ public sealed class TapSweepTests
     public static TheoryData<int, int> ReworkedSweeps() => Sweeps(TrackRework.Done.Except(TrackRework.SweepPending).ToArray());
     public static TheoryData<int, int> PendingSweeps() => Sweeps(TrackRework.Pending.Concat(TrackRework.SweepPending).ToArray());
     public static TheoryData<int> ReworkedTracks() => new(TrackRework.Done);
-    public static TheoryData<int> PendingTracks() => new(TrackRework.Pending);
 
     [Theory]
     [MemberData(nameof(ReworkedSweeps))]
@@ -42,10 +41,6 @@ public sealed class TapSweepTests
     [Theory]
     [MemberData(nameof(ReworkedTracks))]
     public void A_player_who_never_taps_finishes_and_wins_against_nobody(int track) => Idle(track);
-
-    [Theory(Skip = TrackRework.Reason)]
-    [MemberData(nameof(PendingTracks))]
-    public void A_player_who_never_taps_finishes_the_tracks_being_reworked_and_wins_against_nobody(int track) => Idle(track);
 
     internal static void Sweep(int track, int batch)
     {
