@@ -144,6 +144,12 @@ public static class WindowApp
         using var ui = new UiLayer();
         foreach (var set in FontCatalog.Load().Sets)
         {
+            // raylib's built-in font, the fallback without a font file, has no blanks but the space.
+            if (set.Font.Face == null)
+            {
+                Say($"NOFONT {set.Script}");
+                continue;
+            }
             set.Font.Require(" \u00A0");
             float Of(int cp) => ui.Measurer.Advance(set.Font, cp, 28);
             Say(string.Create(CultureInfo.InvariantCulture, $"BLANK {set.Script} {Of(' ')} {Of(0xA0)}"));

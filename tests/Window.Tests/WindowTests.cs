@@ -75,7 +75,9 @@ public class WindowTests
         Assert.Equal(0, app.Exit(Patience));
 
         var rows = app.Transcript.Split('\n').Where(l => l.StartsWith("BLANK ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(Enum.GetValues<FontScript>().Length, rows.Length);
+        var unmeasured = app.Transcript.Split('\n').Count(l => l.StartsWith("NOFONT ", StringComparison.Ordinal));
+        Assert.Equal(Enum.GetValues<FontScript>().Length, rows.Length + unmeasured);
+        Assert.True(rows.Length > 0, "no script has a font file to measure: install fonts-wqy-microhei\n" + app.Transcript);
         foreach (var row in rows)
         {
             var v = row.Split(' ').Skip(2).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();

@@ -10,6 +10,6 @@ internal static class TrackRework
     public const string Reason = "the track is being reworked for the ride, sweep and idle checks";
 
     // Tracks 1 to 7 and 8 to 15 are reworked apart; each half leaves the list as it lands.
-    public static readonly int[] Pending = [4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
+    public static readonly int[] Pending = [8, 9, 10, 11, 12, 13, 14, 15];
     public static int[] Done => Enumerable.Range(1, ShippedTrackRaceTests.TrackCount).Except(Pending).ToArray();
 }

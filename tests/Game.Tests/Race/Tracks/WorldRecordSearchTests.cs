@@ -6,8 +6,8 @@ using Ledgerun.Game.Tests.Rigs;
 namespace Ledgerun.Game.Tests.Race.Tracks;
 
 /// <summary>
-/// The world records are measured with a scripted tapping player (not computers): a search over tap rhythms that
-/// tap at the track's hints, taking the fastest two laps. Here one race of four rhythms checks each reworked
+/// The world records are measured with a scripted tapping player (not computers): a search over tap rhythms, half
+/// tapping at the track's hints and half at seeded random moments, taking the fastest two laps. Here one race of four rhythms checks each reworked
 /// track's record against it; LEDGERUN_RECORD_SEARCH=N runs N rhythms instead, to measure the records again.
 /// </summary>
 public sealed class WorldRecordSearchTests
@@ -36,7 +36,12 @@ public sealed class WorldRecordSearchTests
         for (var first = 0; first < rhythms; first += TrackRace.Runners)
         {
             var race = TrackRace.Start(track, 50, seed: track * 101 + first);
-            var tappers = race.Racers.Select(r => new HintTapper(race, first + r.playerID)).ToArray();
+            // Every other rhythm taps at the hints, the rest at random moments: each finds ways the other misses.
+            var hinted = race.Racers.Select(r => new HintTapper(race, first + r.playerID)).ToArray();
+            var random = race.Racers.Select(r => new TapPattern(track * 7 + first + r.playerID)).ToArray();
+            bool Tap(Ledgerun.Game.Runner.Controller r) => (first + r.playerID) % 2 == 0
+                ? hinted[r.playerID].Tap(r, race.RaceTime)
+                : random[r.playerID].Tap(race.RaceTime, TrackPieces.RideOf(r));
             foreach (var r in race.Racers)
             {
                 r.aiPlayer!.Enabled = false;
@@ -46,7 +51,7 @@ public sealed class WorldRecordSearchTests
             while (!race.AllFinished && race.RaceTime <= bound)
             {
                 foreach (var r in race.Racers)
-                    if (r.isGamePlaying && tappers[r.playerID].Tap(r, race.RaceTime)) r.Jump();
+                    if (r.isGamePlaying && Tap(r)) r.Jump();
                 race.Step();
             }
             foreach (var laps in race.LapTimes)
