@@ -109,40 +109,63 @@ public static class LookShots
         follower.Transform.Position = finish.Transform.Position + new Vector3(-3, 1 + follower.height, -follower.zDistance);
         Frames(host, 2);
         Picture(host, shot("finish-gate"));
+
+        // Along the track at the start's height, a picture every 40 m: the pieces, the gaps and what shows through them.
+        var grounds = game.currentLevel.SceneObject.GetComponentsInChildren<TrackGround>();
+        var start = player.Transform.Position;
+        var end = grounds.Max(g => g.Transform.Position.X + g.length);
+        var n = 0;
+        for (var x = start.X + 40; x < end; x += 40)
+        {
+            follower.Transform.Position = new Vector3(x, start.Y + follower.height, -follower.zDistance);
+            Frames(host, 2);
+            Picture(host, shot($"along{n++:00}"));
+        }
     }
 
     /// <summary>
-    /// What the scenery costs a race frame: blocks of frames with its layers shown and hidden in turn, on the
-    /// same race, so both halves share the machine's load. Prints the median frame time of each.
+    /// What the backdrop costs a race frame, in blocks of frames taken in turn on the same race so all share the
+    /// machine's load: as built (sky down to the skyline, the skyline's layers), the plain sky over the whole view
+    /// with no layers, and no backdrop at all. Prints the median and p95 frame time of each.
     /// </summary>
     private static void Cost(DesktopHost host, GameManager game)
     {
         var player = game.players[0];
         game.StartSearching();
         Until(host, () => player.isGamePlaying, 60 * 15);
-        var layers = Pq_ThemeManager.instance!.scenery!.layers;
-        var on = new List<double>();
-        var off = new List<double>();
-        var vertices = new int[2];
-        for (var block = 0; block < 24; block++)
+        var themes = Pq_ThemeManager.instance!;
+        var layers = themes.scenery!.layers;
+        var sky = themes.bgPlaneTileTexture!.Transform;
+        var (builtScale, builtPlace) = (sky.LocalScale, sky.LocalPosition);
+        var camera = host.Scene.FindObjectOfType<Pq_CameraFollower>()!.GetComponent<Ledgerun.Engine.Rendering.Camera>()!;
+        var wholeView = 2.2f * sky.LocalPosition.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / 10f;
+        string[] names = ["as built", "plain sky, whole view", "no backdrop"];
+        var times = names.Select(_ => new List<double>()).ToArray();
+        var vertices = new int[names.Length];
+        for (var block = 0; block < 36; block++)
         {
-            var shown = block % 2 == 0;
-            foreach (var l in layers) l!.SceneObject.SetActive(shown);
+            var state = block % names.Length;
+            foreach (var l in layers) l!.SceneObject.SetActive(state == 0);
+            sky.SceneObject.SetActive(state < 2);
+            sky.LocalScale = state == 1 ? builtScale with { Z = wholeView } : builtScale;
+            sky.LocalPosition = state == 1 ? builtPlace with { Y = 0 } : builtPlace;
             Frames(host, 5);
             var last = System.Diagnostics.Stopwatch.GetTimestamp();
             for (var i = 0; i < 40; i++)
             {
                 host.RunFrame(Step);
                 var now = System.Diagnostics.Stopwatch.GetTimestamp();
-                (shown ? on : off).Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                times[state].Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
             }
-            vertices[shown ? 0 : 1] = host.World.Stats.Vertices;
+            vertices[state] = host.World.Stats.Vertices;
         }
-        double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
-        double P95(List<double> v) => v.Order().ElementAt(v.Count * 95 / 100);
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scenery cost at {host.ScreenSize.X}x{host.ScreenSize.Y}: shown p50 {Median(on):0.00} ms p95 {P95(on):0.00} ms, hidden p50 {Median(off):0.00} ms p95 {P95(off):0.00} ms; {vertices[0]} against {vertices[1]} vertices"));
+        for (var k = 0; k < names.Length; k++)
+        {
+            var sorted = times[k].Order().ToList();
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"backdrop {names[k]} at {host.ScreenSize.X}x{host.ScreenSize.Y}: p50 {sorted[sorted.Count / 2]:0.00} ms, p95 {sorted[sorted.Count * 95 / 100]:0.00} ms, {vertices[k]} vertices"));
+        }
     }
 
     private static void Bonus(DesktopHost host, GameManager game, Func<string, string> shot)

@@ -7,7 +7,7 @@ out="${1:-shots/screenshot.png}"
 shift || true
 [ $# -eq 0 ] && set -- --after 1
 command -v dotnet >/dev/null || { echo "The .NET 10 SDK is needed: https://dotnet.microsoft.com/download" >&2; exit 1; }
-scripts/deps.sh xvfb libgl1 libx11-6 fonts-wqy-microhei
+scripts/deps.sh xvfb libgl1 libx11-6 libxi6 fonts-wqy-microhei
 dotnet build src/Ledgerun/Ledgerun.csproj -c Release -v q -nologo >/dev/null
 
 display=99

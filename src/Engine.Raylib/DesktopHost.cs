@@ -176,6 +176,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         _hooked?.Hooks.Remove(FramePhase.Draw, _drawHook);
         Labels.Dispose();
         World.Dispose();
+        _input.Dispose();
         RL.Raylib.CloseWindow();
         _open = false;
     }

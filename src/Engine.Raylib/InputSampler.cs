@@ -6,10 +6,13 @@ using RL = Raylib_cs;
 namespace Ledgerun.Engine.Raylib;
 
 /// <summary>Copies raylib's mouse, keyboard and typed characters into the scene's input state once a frame.</summary>
-internal sealed class InputSampler
+internal sealed class InputSampler : IDisposable
 {
     private static readonly (Key Key, RL.KeyboardKey Raylib)[] _keys = BuildKeyTable();
     private readonly StringBuilder _typed = new();
+    private readonly RawButtonPresses? _raw = RawButtonPresses.Open();
+    private long _answered;
+    private long _counted;
 
     private static (Key, RL.KeyboardKey)[] BuildKeyTable()
     {
@@ -33,8 +36,10 @@ internal sealed class InputSampler
     {
         input.ScreenSize = new Vector2(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         input.SetPointer(RL.Raylib.GetMousePosition());
-        if (RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left)) input.PressPointer();
+        var pressed = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
+        if (pressed) input.PressPointer();
         if (RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left)) input.ReleasePointer();
+        if (_raw != null) AnswerQuickClicks(input, pressed);
         var wheel = RL.Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
@@ -50,4 +55,31 @@ internal sealed class InputSampler
             if (c >= 0x20 && Rune.IsValid(c)) _typed.Append(char.ConvertFromUtf32(c));
         if (_typed.Length > 0) input.Type(_typed.ToString());
     }
+
+    /// <summary>
+    /// A press the server counted by the last frame that raylib still has not reported was let go within the same
+    /// poll: it becomes a press and a release in this frame, which the UI takes as a click and the game as a tap.
+    /// Judged a frame late, so a press raylib is about to report is never counted twice.
+    /// </summary>
+    private void AnswerQuickClicks(InputState input, bool pressed)
+    {
+        if (pressed) _answered++;
+        if (_counted > _answered && !RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left))
+        {
+            var p = input.PointerPosition;
+            var inside = p.X >= 0 && p.Y >= 0 && p.X < input.ScreenSize.X && p.Y < input.ScreenSize.Y;
+            if (RL.Raylib.IsWindowFocused() && inside)
+            {
+                input.PressPointer();
+                input.ReleasePointer();
+                _answered++;
+            }
+            // Presses on other windows are no clicks of ours.
+            else _answered = _counted;
+        }
+        _raw!.Drain();
+        _counted = _raw.Count;
+    }
+
+    public void Dispose() => _raw?.Dispose();
 }

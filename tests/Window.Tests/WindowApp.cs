@@ -18,6 +18,7 @@ public static class WindowApp
 {
     public const string Flag = "--window-scene";
     public const string BlanksFlag = "--measure-blanks";
+    public const string CountFlag = "--count-clicks";
     public const int FrameCap = 1800;
 
     public static readonly (string Language, string Text)[] Texts =
@@ -31,9 +32,10 @@ public static class WindowApp
     public static int Main(string[] args)
     {
         var blanks = args.Length == 1 && args[0] == BlanksFlag;
-        if (!blanks && (args.Length < 2 || args[0] != Flag))
+        var count = args.Length == 1 && args[0] == CountFlag;
+        if (!blanks && !count && (args.Length < 2 || args[0] != Flag))
         {
-            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, or {BlanksFlag}");
+            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag} or {CountFlag}");
             return 2;
         }
         if (!Display.Available(out var message))
@@ -42,6 +44,7 @@ public static class WindowApp
             return 3;
         }
         if (blanks) return MeasureBlanks();
+        if (count) return CountClicks();
         var shot = args[1];
         using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
         using var ui = new UiLayer();
@@ -88,6 +91,50 @@ public static class WindowApp
     }
 
     /// <summary>
+    /// Says READY with the button's rectangle like the main scene, then counts the button's clicks and the raw
+    /// presses: once two clicks have come, it goes on for half a second and prints "CLICKS n PRESSES m".
+    /// </summary>
+    private static int CountClicks()
+    {
+        using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
+        using var ui = new UiLayer();
+        host.Layers.Add(ui);
+        var (canvas, button) = BuildUi(host.Scene);
+        int clicks = 0, after = -1;
+        button.OnClick.AddListener(() => clicks++);
+        var counter = host.Scene.CreateObject("Press Counter").AddComponent<PressCounter>();
+        for (var frame = 0; frame < FrameCap && !host.CloseRequested; frame++)
+        {
+            host.Tick();
+            var presses = counter.Presses;
+            if (frame == 30)
+            {
+                var r = canvas.ScreenRectOf(button.SceneObject.GetComponent<RectTransform>()!);
+                Say(string.Create(CultureInfo.InvariantCulture, $"READY {r.X} {r.Y} {r.Width} {r.Height}"));
+            }
+            if (clicks >= 2 && after < 0) after = frame;
+            if (after >= 0 && frame == after + 30)
+            {
+                Say($"CLICKS {clicks} PRESSES {presses}");
+                return 0;
+            }
+        }
+        Say($"TIMED OUT with CLICKS {clicks} PRESSES {counter.Presses}");
+        return 4;
+    }
+
+    /// <summary>Counts the presses the game reads, as the runner's tap reads them.</summary>
+    private sealed class PressCounter : Component
+    {
+        public int Presses;
+
+        protected override void OnUpdate()
+        {
+            if (Scene.Input.PointerPressed) Presses++;
+        }
+    }
+
+    /// <summary>
     /// Prints "BLANK script space no-break" advances for every script's font, as the window
     /// measures them at size 28; the atlases need the window's GL context.
     /// </summary>
@@ -97,6 +144,12 @@ public static class WindowApp
         using var ui = new UiLayer();
         foreach (var set in FontCatalog.Load().Sets)
         {
+            // raylib's built-in font, the fallback without a font file, has no blanks but the space.
+            if (set.Font.Face == null)
+            {
+                Say($"NOFONT {set.Script}");
+                continue;
+            }
             set.Font.Require(" \u00A0");
             float Of(int cp) => ui.Measurer.Advance(set.Font, cp, 28);
             Say(string.Create(CultureInfo.InvariantCulture, $"BLANK {set.Script} {Of(' ')} {Of(0xA0)}"));

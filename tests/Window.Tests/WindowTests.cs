@@ -18,10 +18,7 @@ public class WindowTests
         var self = typeof(WindowApp).Assembly.Location;
         using var app = new Child("dotnet", $"\"{self}\" {WindowApp.Flag} \"{shot}\"", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
 
-        var ready = app.WaitFor("READY", Patience);
-        Assert.True(ready != null, "the window never said READY:\n" + app.Transcript);
-        var r = ready!.Split(' ').Skip(1).Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        var (x, y) = ((int)(r[0] + r[2] / 2), (int)(r[1] + r[3] / 2));
+        var (x, y) = ButtonCentre(app);
 
         // Without a window manager nothing minimises a window, so the pause is shown by moving the focus away.
         var window = Xdotool(display, "search --name ^Ledgerun$").Trim().Split('\n')[0];
@@ -50,6 +47,24 @@ public class WindowTests
         File.Delete(shot);
     }
 
+    // A click whose press and release both fall between two frames used to read as no press at all.
+    [WindowFact]
+    public void A_quick_click_and_a_held_click_each_reach_the_button_once()
+    {
+        using var display = new VirtualDisplay();
+        var self = typeof(WindowApp).Assembly.Location;
+        using var app = new Child("dotnet", $"\"{self}\" {WindowApp.CountFlag}", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        var (x, y) = ButtonCentre(app);
+
+        Xdotool(display, $"mousemove {x} {y} click 1");
+        Xdotool(display, $"sleep 0.3 mousedown 1 sleep 0.15 mouseup 1");
+
+        var line = app.WaitFor("CLICKS", Patience);
+        Assert.True(line != null, "the two clicks never both arrived:\n" + app.Transcript);
+        Assert.Equal("CLICKS 2 PRESSES 2", line!.Trim());
+        Assert.Equal(0, app.Exit(Patience));
+    }
+
     [WindowFact]
     public void A_no_break_space_is_as_wide_as_a_space_in_the_window_as_it_is_headless()
     {
@@ -60,7 +75,9 @@ public class WindowTests
         Assert.Equal(0, app.Exit(Patience));
 
         var rows = app.Transcript.Split('\n').Where(l => l.StartsWith("BLANK ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(Enum.GetValues<FontScript>().Length, rows.Length);
+        var unmeasured = app.Transcript.Split('\n').Count(l => l.StartsWith("NOFONT ", StringComparison.Ordinal));
+        Assert.Equal(Enum.GetValues<FontScript>().Length, rows.Length + unmeasured);
+        Assert.True(rows.Length > 0, "no script has a font file to measure: install fonts-wqy-microhei\n" + app.Transcript);
         foreach (var row in rows)
         {
             var v = row.Split(' ').Skip(2).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
@@ -69,6 +86,15 @@ public class WindowTests
         }
         var headless = ApproximateTextMeasurer.Instance;
         Assert.Equal(headless.Advance(null, ' ', 28), headless.Advance(null, 0xA0, 28));
+    }
+
+    /// <summary>Waits for the app's READY line and answers the middle of the button rectangle it names.</summary>
+    private static (int X, int Y) ButtonCentre(Child app)
+    {
+        var ready = app.WaitFor("READY", Patience);
+        Assert.True(ready != null, "the window never said READY:\n" + app.Transcript);
+        var r = ready!.Split(' ').Skip(1).Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        return ((int)(r[0] + r[2] / 2), (int)(r[1] + r[3] / 2));
     }
 
     private static string Xdotool(VirtualDisplay display, string args)

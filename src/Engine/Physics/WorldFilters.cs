@@ -15,9 +15,10 @@ internal sealed class WorldFilters(LayerMatrix layers) : IBroadPhaseFilter, INar
         var a = proxyA.Record();
         var b = proxyB.Record();
         if (a == null || b == null) return true;
-        // Triggers never make contacts: our own overlap pass reports them after the step.
+        // Triggers never make contacts: our own overlap pass reports them after the step. Two static bodies never
+        // touch either; the flush boxes of a track would otherwise fill the pair list that every step walks.
         return a.Live && b.Live && !a.IsTrigger && !b.IsTrigger && !a.Body.Parked && !b.Body.Parked
-            && layers.Collides(a.Layer, b.Layer);
+            && !(a.Body.IsStatic && b.Body.IsStatic) && layers.Collides(a.Layer, b.Layer);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

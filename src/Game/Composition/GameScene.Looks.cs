@@ -47,9 +47,12 @@ public static partial class GameScene
             if (runner.GetComponent<Pq_AIPlayerNew>() != null && runner.playerMaterial != null)
                 skins.aiMaterials.Add(runner.playerMaterial);
 
-        // A tenth more than the view at that distance, so the edges never show.
-        var height = 2.2f * BackdropDistance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var size = new Vector2(height * BackdropMaxAspect, height);
+        // From a tenth over the view's top down to just under the skyline, which hides everything lower:
+        // the sky is the most painted surface of a frame, so it stops where nothing of it shows.
+        var half = BackdropDistance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var top = 1.1f * half;
+        var bottom = (SceneryShapes.Horizon - 0.05f) * half;
+        var size = new Vector2(2.2f * half * BackdropMaxAspect, top - bottom);
         // The tile is tinted by the theme's sky, so the built-in backdrop changes with every look too.
         var tiles = new Material("Backdrop tiles", ShaderKind.Backdrop) { MainTexture = looks.BackdropTile, MainTextureScale = size / BackdropTileSize };
         var scenery = camera.SceneObject.AddComponent<BackdropScenery>();
@@ -59,16 +62,17 @@ public static partial class GameScene
         scenery.trackDistance = camera.GetComponent<Pq_CameraFollower>()?.zDistance ?? scenery.trackDistance;
         scenery.Build(camera);
         themes.scenery = scenery;
-        themes.bgPlaneTileTexture = BuildBackdrop(camera, "BackdropTiles", tiles, size);
-        themes.bgPlaneOneColor = BuildBackdrop(camera, "BackdropOneColor", themes.bgMaterialOneColor, size);
-        themes.bgPlaneGradinet = BuildBackdrop(camera, "BackdropGradient", themes.bgMaterialGradient, size);
+        var middle = (top + bottom) / 2;
+        themes.bgPlaneTileTexture = BuildBackdrop(camera, "BackdropTiles", tiles, size, middle);
+        themes.bgPlaneOneColor = BuildBackdrop(camera, "BackdropOneColor", themes.bgMaterialOneColor, size, middle);
+        themes.bgPlaneGradinet = BuildBackdrop(camera, "BackdropGradient", themes.bgMaterialGradient, size, middle);
     }
 
-    /// <summary>A plane of the given width and height, facing the camera from the backdrop distance.</summary>
-    private static SceneObject BuildBackdrop(Camera camera, string name, Material material, Vector2 size)
+    /// <summary>A plane of the given width and height, facing the camera from the backdrop distance, its middle this high in the view.</summary>
+    private static SceneObject BuildBackdrop(Camera camera, string name, Material material, Vector2 size, float middle)
     {
         var plane = camera.Scene.CreateObject(name, camera.Transform);
-        plane.Transform.LocalPosition = new Vector3(0, 0, BackdropDistance);
+        plane.Transform.LocalPosition = new Vector3(0, middle, BackdropDistance);
         // The plane lies in x-z facing up; tipped back it faces the camera with texture v running upwards.
         plane.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         plane.Transform.LocalScale = new Vector3(size.X / PlaneSize, 1, size.Y / PlaneSize);

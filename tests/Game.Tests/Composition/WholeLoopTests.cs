@@ -26,7 +26,8 @@ public class WholeLoopTests
     {
         Roster =
         [
-            GameSceneRoster.Default[0],
+            // A player who never jumps wins the warm-up track only when it runs faster than the computers, which jump.
+            GameSceneRoster.Default[0] with { MoveSpeed = 9f },
             GameSceneRoster.Default[1] with { MoveSpeed = 6.5f },
             GameSceneRoster.Default[2] with { MoveSpeed = 6f },
             GameSceneRoster.Default[3] with { MoveSpeed = 5.5f },

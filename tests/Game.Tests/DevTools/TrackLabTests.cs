@@ -100,6 +100,22 @@ public class TrackLabTests
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    public static TheoryData<string> ShippedTracks => new(Directory.GetFiles(Path.Combine(TrackLibrary.DefaultContentDir, TrackLibrary.FolderName), "*.json")
+        .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f), System.Globalization.CultureInfo.InvariantCulture).ToString(System.Globalization.CultureInfo.InvariantCulture)).Order());
+
+    [Theory]
+    [MemberData(nameof(ShippedTracks))]
+    public void Every_shipped_track_builds_in_the_lab_and_every_preview_runs_on_it_without_an_error(string track)
+    {
+        var (host, tools, log) = Lab(track);
+
+        foreach (var key in new[] { Key.G, Key.J, Key.K, Key.D, Key.C, Key.P, Key.T }) Press(host, key);
+
+        Assert.NotNull(host.Scene.FindObjectOfType<Level>());
+        Assert.NotEmpty(tools.readings);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_designers_track_file_is_read_as_the_game_reads_it_and_its_pole_swing_and_rope_preview_on_it()
     {

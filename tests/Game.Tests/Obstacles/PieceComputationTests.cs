@@ -38,6 +38,8 @@ public class PieceComputationTests
     [InlineData(0f, -1f, 0f)]           // untilted counts as leading left
     [InlineData(180f, 1f, 0f)]
     [InlineData(15f, 1f, 0.26795f)]
+    [InlineData(160f, -1f, 0.36397f)]   // turned past a right angle: it climbs to the left
+    [InlineData(200f, 1f, 0.36397f)]
     public void Ramp_direction_follows_its_local_z_angle(float zAngle, float x, float y)
     {
         var o = NewScene().CreateObject("ramp");

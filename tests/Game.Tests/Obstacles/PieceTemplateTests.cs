@@ -55,7 +55,7 @@ public class PieceTemplateTests
         var parts = finish.GetComponentsInChildren<MeshRenderer>().ToList();
         var banner = parts.Single(p => p.SceneObject.Name == "Banner").WorldBounds;
         // A gate across the track is seen edge on from the side: this one spans the track's length instead.
-        Assert.True(banner.Size.X >= 4 && banner.Min.Y >= 4, $"banner {banner.Size.X:0.0} m across, from {banner.Min.Y:0.0} m up");
+        Assert.True(banner.Size.X >= 4 && banner.Min.Y >= 3, $"banner {banner.Size.X:0.0} m across, from {banner.Min.Y:0.0} m up");
         // Runners race at z within 1 of the middle; nothing of the gate stands between them and the camera above the floor.
         Assert.All(parts.Where(p => p.WorldBounds.Max.Y > 0.1f), p => Assert.True(p.WorldBounds.Min.Z > 1, p.SceneObject.Name));
         var line = parts.Single(p => p.SceneObject.Name == "Line").WorldBounds;

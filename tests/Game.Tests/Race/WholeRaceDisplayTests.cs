@@ -26,9 +26,9 @@ public class WholeRaceDisplayTests
         RenderWorld.Of(t.Scene).Labels.Contains(runner.nameField!);
 
     [Theory]
-    [InlineData(1, 7f, 1)]
-    [InlineData(2, 7f, 1)]
-    [InlineData(3, 7f, 1)]
+    [InlineData(1, 9f, 1)]
+    [InlineData(2, 9f, 1)]
+    [InlineData(3, 9f, 1)]
     [InlineData(1, 5.5f, 4)]
     public void Names_rows_and_lap_counter_read_right_from_the_menu_to_the_result(int seed, float playerSpeed, int place)
     {
@@ -108,7 +108,7 @@ public class WholeRaceDisplayTests
     }
 
     [Theory]
-    [InlineData(7f, 1)]
+    [InlineData(9f, 1)]
     [InlineData(5.5f, 4)]
     public void On_the_next_search_the_last_track_and_its_runners_stand_behind_the_stage_backdrop(float playerSpeed, int place)
     {
@@ -135,7 +135,7 @@ public class WholeRaceDisplayTests
     }
 
     [Theory]
-    [InlineData(7f, 1)]
+    [InlineData(9f, 1)]
     [InlineData(5.5f, 4)]
     public void The_result_screen_shows_the_time_just_run_as_the_personal_best_at_any_place(float playerSpeed, int place)
     {

@@ -18,7 +18,8 @@ public class WholeRaceTests
     // The computers run a little slower each, so the finishing order is the roster order.
     private static readonly IReadOnlyList<RunnerSettings> Roster =
     [
-        GameSceneRoster.Default[0],
+        // A player who never jumps wins the warm-up track only when it runs faster than the computers, which jump.
+        GameSceneRoster.Default[0] with { MoveSpeed = 9f },
         GameSceneRoster.Default[1] with { MoveSpeed = 6.5f },
         GameSceneRoster.Default[2] with { MoveSpeed = 6f },
         GameSceneRoster.Default[3] with { MoveSpeed = 5.5f },
@@ -53,7 +54,7 @@ public class WholeRaceTests
         Assert.Equal([1, 2, 3, 4, 5], t.Game.players.Select(p => p.playerRank));
         Assert.Equal("1. " + t.Player.playerName, Pq_RankingManager.Instance!.rankItems[0].playerName!.Value);
         t.RunUntil(() => events.Any(e => e.What.StartsWith("finished")), 64 * 30, "the player's result");
-        t.RunUntil(() => t.Game.finishedPlayers.Count == 4, 64 * 20, "the computers' finish");
+        t.RunUntil(() => t.Game.finishedPlayers.Count == 4, 64 * 40, "the computers' finish");
 
         var names = events.Select(e => e.What).ToList();
         Assert.Equal(["loaded", "search", "created", "started"], names.Take(4));

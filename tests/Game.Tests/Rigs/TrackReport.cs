@@ -30,6 +30,8 @@ public static class TrackReport
 
     public static void Idle(int track, int place, float total) => Write($"idle track={track} place={place} total={total:0.00}");
 
+    public static void Record(int track, float best, int rhythms) => Write($"record track={track} best={best:0.00} rhythms={rhythms}");
+
     private static string Rides(RaceWatch watch) => string.Join(",", watch.Ridden.Select(kv => $"{kv.Key.Replace(' ', '_')}:{kv.Value}"));
 
     private static string At(List<float> laps, int i) => laps.Count > i ? laps[i].ToString("0.00", CultureInfo.InvariantCulture) : "-";

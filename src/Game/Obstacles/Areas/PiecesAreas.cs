@@ -27,7 +27,7 @@ internal static class PiecesAreas
 
         // From the side camera a gate across the track is seen edge on, so the arch stands behind the runners,
         // facing the camera, with the chequered line on the floor and down the ground's front face.
-        const float half = 2.3f, back = 1.5f, top = 6.6f;
+        const float half = 2.3f, back = 1.5f, top = 5.2f;
         foreach (var x in new[] { -half, half })
         {
             Part(root, "Post", PrimitiveType.Cylinder, look.FinishPost, new Vector3(x, top / 2, back), new Vector3(0.36f, top / 2, 0.36f));

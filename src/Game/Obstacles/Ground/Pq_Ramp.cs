@@ -17,6 +17,8 @@ public class Pq_Ramp : PlatformBase
     {
         var a = localZDegrees > 180 ? localZDegrees - 360 : localZDegrees;
         var s = a > 0 ? 1f : -1f;
+        // A ramp turned past a right angle lies the other way round: turned by 160 it climbs to the left.
+        if (MathF.Abs(a) is > 90 and < 180) s = -s;
         return new Vector3(s, MathF.Abs(MathF.Tan(MathF.Abs(a) * Mathx.Deg2Rad)), 0);
     }
 

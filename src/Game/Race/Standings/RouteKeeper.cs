@@ -61,11 +61,8 @@ public class RouteKeeper : Component
         var game = GameManager.Instance;
         foreach (var runner in _level.players)
         {
-            if (!runner.isGamePlaying || !runner.canInteraction || (game != null && game.finishedPlayers.Contains(runner)))
-            {
-                _follow.Remove(runner);
-                continue;
-            }
+            // Kept while a runner is out of play for a moment (a vault takes it out of play), so nothing is allocated.
+            if (!runner.isGamePlaying || !runner.canInteraction || (game != null && game.finishedPlayers.Contains(runner))) continue;
             var p = runner.Transform.Position;
             var at = new Vector2(p.X, p.Y);
             if (!_follow.TryGetValue(runner, out var f) || f.Lap != runner.currentLapCount)

@@ -61,8 +61,10 @@ public class BackdropScenery : Component
             if (layers[i]?.SharedMaterial is not { } m) continue;
             var haze = Haze[i];
             var top = Color.Lerp(land, skyBottom, haze);
-            m.SetBackdropColors(Color.Lerp(accent, skyBottom, haze * 0.7f), top, Color.Lerp(top, skyBottom, 0.45f),
-                Color.Lerp(land * new Color(0.55f, 0.55f, 0.6f), skyBottom, haze));
+            var foot = Color.Lerp(top, skyBottom, 0.45f);
+            m.SetBackdropColors(Color.Lerp(accent, skyBottom, haze * 0.7f), top, foot, Color.Lerp(land * new Color(0.55f, 0.55f, 0.6f), skyBottom, haze));
+            // Under the nearest layer's foot the cleared view goes on in its colour, seen through gaps in the track.
+            if (i == layers.Length - 1 && view != null) view.BackgroundColor = foot;
         }
         // The tile is drawn over the sky colours: its pale pattern darkens them a little.
         tile?.SetBackdropColors(Brighter(skyTop), Brighter(skyTop), Brighter(skyBottom), Brighter(skyBottom));

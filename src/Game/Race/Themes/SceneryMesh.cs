@@ -19,13 +19,17 @@ public sealed class SceneryMesh
     private readonly float _bottom;
     private readonly float _top;
 
-    /// <param name="bottom">height of the layer's foot, where the body gradient starts</param>
+    /// <param name="bottom">height where the body gradient starts</param>
     /// <param name="top">height where the body gradient ends</param>
-    public SceneryMesh(float bottom, float top)
+    /// <param name="foot">how far down the layer's ground reaches</param>
+    public SceneryMesh(float bottom, float top, float foot)
     {
         _bottom = bottom;
         _top = top;
+        Foot = foot;
     }
+
+    public float Foot { get; }
 
     public int VertexCount => _vertices.Count;
 

@@ -26,12 +26,26 @@ public static class SceneryShapes
     public const float Left = -HalfView;
     public const float Right = HalfView + Period;
 
-    /// <summary>Where every layer's foot lies, below the bottom edge of any view.</summary>
-    public const float Floor = -1.5f;
+    /// <summary>No layer's skyline dips below this: the sky behind need not reach lower.</summary>
+    public const float Horizon = -0.1f;
 
+    /// <summary>
+    /// Where the nearest layer's foot lies, halfway down the view: there its colour is its gradient's bottom
+    /// colour, and the camera clears the view to that colour, which carries it on unpainted to the bottom edge.
+    /// </summary>
+    public const float Floor = -0.5f;
+
+    /// <summary>How far a layer reaches down behind the next nearer one's lowest point.</summary>
+    private const float Overlap = 0.04f;
+
+    /// <summary>
+    /// A layer of a kind. Only the nearest reaches below the view; each farther one ends a little under the
+    /// lowest point of the one in front, which hides the rest, so the layers cost little more fill than one.
+    /// </summary>
     public static Mesh Build(SceneryKind kind, int layer)
     {
-        var mesh = new SceneryMesh(Floor + 1f, TopOf(kind, layer));
+        var foot = layer == LayerCount - 1 ? Floor : LowestTop(Build(kind, layer + 1)) - Overlap;
+        var mesh = new SceneryMesh(Floor, TopOf(kind, layer), foot);
         var z = 0f;
         var detail = -0.002f;
         switch (kind)
@@ -44,6 +58,27 @@ public static class SceneryShapes
             case SceneryKind.candy: Candy(mesh, layer, z, detail); break;
         }
         return mesh.ToMesh($"Scenery {kind} {layer}");
+    }
+
+    /// <summary>The lowest point of a layer's skyline across everything a slide can show.</summary>
+    private static float LowestTop(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var lowest = float.PositiveInfinity;
+        for (var x = Left; x <= Right; x += 0.01f)
+        {
+            var top = float.NegativeInfinity;
+            for (var i = 0; i < t.Length; i += 3)
+                for (var e = 0; e < 3; e++)
+                {
+                    Vector3 p = v[t[i + e]], q = v[t[i + (e + 1) % 3]];
+                    if (MathF.Abs(q.X - p.X) < 1e-6f || x < MathF.Min(p.X, q.X) || x > MathF.Max(p.X, q.X)) continue;
+                    top = MathF.Max(top, p.Y + (q.Y - p.Y) * (x - p.X) / (q.X - p.X));
+                }
+            lowest = MathF.Min(lowest, top);
+        }
+        return lowest;
     }
 
     /// <summary>Roughly the highest point of a layer, where its gradient reaches its top colour.</summary>
@@ -77,18 +112,18 @@ public static class SceneryShapes
         switch (layer)
         {
             case 0:
-                m.Ridge(Left, Right, 0.05f, Period, Floor, z, x => 0.12f + 0.1f * Wave(x, 2, 0.4f) + 0.06f * Wave(x, 5, 1.3f) + 0.025f * Wave(x, 11, 2.1f));
+                m.Ridge(Left, Right, 0.08f, Period, m.Foot, z, x => 0.12f + 0.1f * Wave(x, 2, 0.4f) + 0.06f * Wave(x, 5, 1.3f) + 0.025f * Wave(x, 11, 2.1f));
                 break;
             case 1:
                 Func<float, float> mid = x => -0.02f + 0.08f * Wave(x, 3, 2.2f) + 0.04f * Wave(x, 7, 0.5f);
-                m.Ridge(Left, Right, 0.04f, Period, Floor, z, mid);
+                m.Ridge(Left, Right, 0.06f, Period, m.Foot, z, mid);
                 foreach (var (x, a, b, _) in Features(9, 11))
                     if (a > 0.35f) RoundTree(m, x, mid(x) - 0.01f, 0.035f + 0.03f * b, z + d);
                 break;
             default:
                 Func<float, float> near = x => -0.2f + 0.05f * Wave(x, 4, 1.1f) + 0.02f * Wave(x, 9, 0.2f);
-                m.Ridge(Left, Right, 0.04f, Period, Floor, z, near);
-                foreach (var (x, a, b, c) in Features(26, 12, 0.6f))
+                m.Ridge(Left, Right, 0.08f, Period, m.Foot, z, near);
+                foreach (var (x, a, b, c) in Features(18, 12, 0.6f))
                     m.Disc(new Vector2(x, near(x) + 0.005f), 0.03f + 0.035f * a, z + d, null, 7, 0.8f + 0.3f * b);
                 foreach (var (x, a, b, _) in Features(7, 13))
                     if (a > 0.3f) RoundTree(m, x, near(x), 0.05f + 0.03f * b, z + 2 * d);
@@ -108,7 +143,7 @@ public static class SceneryShapes
         {
             case 0:
                 // Flat-topped mesas standing on a low plain.
-                m.Ridge(Left, Right, 0.08f, Period, Floor, z, x => 0.02f + 0.02f * Wave(x, 3, 0.7f));
+                m.Ridge(Left, Right, 0.08f, Period, m.Foot, z, x => 0.02f + 0.02f * Wave(x, 3, 0.7f));
                 foreach (var (x, a, b, _) in Features(4, 21, 0.5f))
                 {
                     var h = 0.12f + 0.22f * a;
@@ -119,11 +154,11 @@ public static class SceneryShapes
                 }
                 break;
             case 1:
-                m.Ridge(Left, Right, 0.03f, Period, Floor, z, x => -0.03f + 0.07f * Dune(x, 5, 0.2f) + 0.03f * Wave(x, 2, 1.9f));
+                m.Ridge(Left, Right, 0.03f, Period, m.Foot, z, x => -0.03f + 0.07f * Dune(x, 5, 0.2f) + 0.03f * Wave(x, 2, 1.9f));
                 break;
             default:
                 Func<float, float> near = x => -0.2f + 0.05f * Dune(x, 7, 1.4f);
-                m.Ridge(Left, Right, 0.03f, Period, Floor, z, near);
+                m.Ridge(Left, Right, 0.03f, Period, m.Foot, z, near);
                 foreach (var (x, a, b, _) in Features(6, 22))
                     if (a > 0.3f) Cactus(m, x, near(x), 0.1f + 0.07f * b, z + d);
                 break;
@@ -157,7 +192,7 @@ public static class SceneryShapes
         }
         var (count, low, high, seed) = layer == 0 ? (7, 0.25f, 0.6f, 31) : (11, 0.08f, 0.28f, 32);
         var foot = layer == 0 ? 0.0f : -0.12f;
-        m.Ridge(Left, Right, 0.1f, Period, Floor, z, x => foot + 0.02f * Wave(x, 4, 0.3f));
+        m.Ridge(Left, Right, 0.1f, Period, m.Foot, z, x => foot + 0.02f * Wave(x, 4, 0.3f));
         foreach (var (x, a, b, _) in Features(count, seed, 0.4f))
         {
             // Each peak a step nearer than the last, so its snow never lies over a neighbour's flank.
@@ -181,16 +216,16 @@ public static class SceneryShapes
         switch (layer)
         {
             case 0:
-                m.Ridge(Left, Right, 0.05f, Period, Floor, z, x => 0.1f + 0.09f * Wave(x, 2, 2.4f) + 0.05f * Wave(x, 6, 0.9f));
+                m.Ridge(Left, Right, 0.05f, Period, m.Foot, z, x => 0.1f + 0.09f * Wave(x, 2, 2.4f) + 0.05f * Wave(x, 6, 0.9f));
                 break;
             case 1:
                 Func<float, float> mid = x => -0.04f + 0.06f * Wave(x, 3, 0.6f);
-                m.Ridge(Left, Right, 0.05f, Period, Floor, z, mid);
+                m.Ridge(Left, Right, 0.05f, Period, m.Foot, z, mid);
                 foreach (var (x, a, _, _) in Features(30, 41, 0.7f)) Pine(m, x, mid(x), 0.1f + 0.1f * a, z + d);
                 break;
             default:
                 Func<float, float> near = x => -0.22f + 0.04f * Wave(x, 5, 1.7f);
-                m.Ridge(Left, Right, 0.05f, Period, Floor, z, near);
+                m.Ridge(Left, Right, 0.05f, Period, m.Foot, z, near);
                 foreach (var (x, a, _, _) in Features(22, 42, 0.8f)) Pine(m, x, near(x), 0.12f + 0.12f * a, z + d);
                 break;
         }
@@ -213,7 +248,7 @@ public static class SceneryShapes
             1 => (18, 0.06f, 0.3f, -0.12f, 52),
             _ => (14, 0.03f, 0.12f, -0.24f, 53),
         };
-        m.Quad(Left, Floor, Right, foot + 0.01f, z);
+        m.Quad(Left, m.Foot, Right, foot + 0.01f, z);
         var step = Period / count;
         foreach (var (x, a, b, c) in Features(count, seed, 0.2f))
         {
@@ -239,7 +274,7 @@ public static class SceneryShapes
         for (var r = 0; r < rows; r++)
             for (var c = 0; c < columns; c++)
             {
-                if (Hash(r * 31 + c, (int)(seed * 1000), 7) < 0.55f) continue;
+                if (Hash(r * 31 + c, (int)(seed * 1000), 7) < 0.68f) continue;
                 var cx = left + c * size * 2.6f;
                 var cy = foot + h - size * 1.6f - r * size * 2.6f;
                 if (cy - size / 2 < foot + size) continue;
@@ -253,9 +288,9 @@ public static class SceneryShapes
         {
             0 => (6, 0.18f, 0.32f, 0.0f, 61),
             1 => (9, 0.1f, 0.2f, -0.1f, 62),
-            _ => (16, 0.05f, 0.1f, -0.22f, 63),
+            _ => (12, 0.06f, 0.11f, -0.22f, 63),
         };
-        m.Quad(Left, Floor, Right, foot + 0.01f, z);
+        m.Quad(Left, m.Foot, Right, foot + 0.01f, z);
         foreach (var (x, a, b, c) in Features(count, seed, 0.4f))
         {
             var r = low + (high - low) * a;

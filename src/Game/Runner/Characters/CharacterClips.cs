@@ -314,8 +314,8 @@ public static class CharacterClips
         {
             Spine = X(-5 + 3 * s),
             Head = X(-10),
-            ArmL = new Vector3(-175, 0, -8),
-            ArmR = new Vector3(-175, 0, 8),
+            ArmL = new Vector3(-175, 0, -14),
+            ArmR = new Vector3(-175, 0, 14),
             LegL = X(-40 + 8 * s),
             ShinL = X(35),
             LegR = X(-30 + 8 * s),

@@ -164,7 +164,7 @@ public static class CharactersModels
         }
     }
 
-    private static float ArmRadius(Look look) => look.Limb * 0.5f;
+    private static float ArmRadius(Look look) => look.Limb * 0.58f;
 
     private static void BuildArm(Scene scene, Transform spine, string side, Vector3 at, Look look, Materials m)
     {
@@ -179,7 +179,7 @@ public static class CharactersModels
 
     private static void BuildLeg(Scene scene, Transform hips, string side, float x, Look look, Materials m)
     {
-        var r = look.Limb * 0.62f;
+        var r = look.Limb * 0.7f;
         var leg = Joint(scene, hips, "Leg" + side, new Vector3(x, 0, 0));
         Part(scene, leg, "Thigh", CharacterMeshes.Limb(r * 1.1f, r * 0.92f, Thigh, 10, 2), Vector3.Zero, Vector3.One, m.Pants);
         var shin = Joint(scene, leg, "Shin" + side, new Vector3(0, -Thigh, 0));

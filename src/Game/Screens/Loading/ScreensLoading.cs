@@ -18,6 +18,7 @@ public static class ScreensLoading
     {
         var root = Fill(scene, "Loading", parent);
         var panel = root.SceneObject.AddComponent<Pq_LoadingPanel>();
+        root.SceneObject.AddComponent<CoverPainting>();
 
         // The backdrop takes the pointer, so nothing under the cover can be pressed.
         panel.bgColor = Picture(Fill(scene, "Background", root.Transform), SpritesArt.LoadingBackdrop);

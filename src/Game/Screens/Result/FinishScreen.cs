@@ -132,9 +132,9 @@ public static class FinishScreen
         Picture(Place(scene, "Stopwatch", panel.Transform, new Vector2(0, 1), new Vector2(84, 84), new Vector2(22, -18)), SpritesIcons.Stopwatch);
 
         Text Caption(string name, float y) =>
-            FittedLabel(Place(scene, name, panel.Transform, new Vector2(0, 1), new Vector2(250, 64), new Vector2(120, y)), 42, FontRole.BlackOutline, Color.White, Alignment.MiddleLeft);
+            FittedLabel(Place(scene, name, panel.Transform, new Vector2(0, 1), new Vector2(290, 64), new Vector2(120, y)), 42, FontRole.BlackOutline, Color.White, Alignment.MiddleLeft);
         Text Value(string name, float y) =>
-            FittedLabel(Place(scene, name, panel.Transform, new Vector2(1, 1), new Vector2(180, 64), new Vector2(-28, y)), 54, FontRole.Title, Sun, Alignment.MiddleRight);
+            FittedLabel(Place(scene, name, panel.Transform, new Vector2(1, 1), new Vector2(150, 64), new Vector2(-28, y)), 54, FontRole.Title, Sun, Alignment.MiddleRight);
 
         var world = Caption("WorldCaption", -28);
         ui.worldRecordSec = Value("WorldRecord", -28);

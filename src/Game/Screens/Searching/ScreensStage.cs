@@ -24,10 +24,9 @@ public static class ScreensStage
     {
         var camera = scene.FindObjectOfType<Camera>();
         var stage = scene.CreateObject("SearchPlatform", camera?.Transform, active: false);
-        // A narrower view would enlarge the stage: moved back and grown alike, it fills the screen as laid out.
+        // A narrower view would enlarge the stage: moved back as far as the view is narrower, it fills the screen as laid out.
         var fit = camera == null ? 1 : MathF.Tan(StageFieldOfView * MathF.PI / 360) / MathF.Tan(camera.FieldOfView * MathF.PI / 360);
         stage.Transform.LocalPosition = StagePosition * fit;
-        stage.Transform.LocalScale = new Vector3(fit);
         stage.AddComponent<SearchStageCover>().runners.AddRange(runners);
 
         var sky = new Material("StageBackdrop", ShaderKind.Backdrop);

@@ -17,10 +17,15 @@ public class SceneryTests
     }
 
     /// <summary>The highest point any triangle reaches on the vertical line at x.</summary>
-    private static float Top(Mesh mesh, float x)
+    private static float Top(Mesh mesh, float x) => Extent(mesh, x, float.NegativeInfinity, MathF.Max);
+
+    /// <summary>The lowest point any triangle reaches on the vertical line at x.</summary>
+    private static float Bottom(Mesh mesh, float x) => Extent(mesh, x, float.PositiveInfinity, MathF.Min);
+
+    private static float Extent(Mesh mesh, float x, float start, Func<float, float, float> pick)
     {
         var v = mesh.Vertices;
-        var top = float.NegativeInfinity;
+        var top = start;
         var t = mesh.Triangles;
         for (var i = 0; i < t.Length; i += 3)
         {
@@ -28,7 +33,7 @@ public class SceneryTests
             foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
             {
                 if (MathF.Abs(q.X - p.X) < 1e-6f || x < MathF.Min(p.X, q.X) || x > MathF.Max(p.X, q.X)) continue;
-                top = MathF.Max(top, p.Y + (q.Y - p.Y) * (x - p.X) / (q.X - p.X));
+                top = pick(top, p.Y + (q.Y - p.Y) * (x - p.X) / (q.X - p.X));
             }
         }
         return top;
@@ -49,13 +54,30 @@ public class SceneryTests
             Assert.True(n.Z <= 0, $"triangle {i / 3} faces away from the camera");
         }
         Assert.True(v.Min(p => p.X) <= SceneryShapes.Left + 0.01f && v.Max(p => p.X) >= SceneryShapes.Right - 0.01f);
-        Assert.True(v.Min(p => p.Y) <= SceneryShapes.Floor);
+        var nearer = layer + 1 < SceneryShapes.LayerCount ? SceneryShapes.Build(kind, layer + 1) : null;
         for (var x = SceneryShapes.Left; x <= SceneryShapes.HalfView; x += 0.037f)
         {
             var top = Top(mesh, x);
+            // The nearest layer reaches below the view; a farther one down behind the one in front, leaving no gap.
+            Assert.True(Bottom(mesh, x) <= (nearer == null ? SceneryShapes.Floor : Top(nearer, x)), $"a gap under the layer at {x:0.00}");
             // The sky shows above every layer, and the view's bottom edge never sees a layer's foot.
             Assert.InRange(top, -0.5f, 0.85f);
+            // The sky plane ends under the horizon: the far layer must hide everything below it.
+            if (layer == 0) Assert.True(top >= SceneryShapes.Horizon, $"the skyline dips to {top:0.00} at {x:0.00}, under the sky's edge");
             Assert.Equal(top, Top(mesh, x + SceneryShapes.Period), 3);
+        }
+    }
+
+    [Fact]
+    public void The_nearest_layer_ends_where_its_colour_is_its_foot_colour()
+    {
+        foreach (var kind in Enum.GetValues<SceneryKind>())
+        {
+            var mesh = SceneryShapes.Build(kind, SceneryShapes.LayerCount - 1);
+            var v = mesh.Vertices;
+            // Vertices at the foot take the gradient's bottom end, the colour the camera clears to.
+            Assert.All(Enumerable.Range(0, v.Length).Where(i => MathF.Abs(v[i].Y - SceneryShapes.Floor) < 1e-5f), i => Assert.Equal(0f, mesh.Uv[i].Y));
+            Assert.Equal(SceneryShapes.Floor, v.Min(p => p.Y), 4);
         }
     }
 
@@ -104,6 +126,9 @@ public class SceneryTests
         Assert.All(scenery.layers, l => Assert.Equal("Scenery city " + Array.IndexOf(scenery.layers, l), l!.SharedMesh!.Name));
         var haze = scenery.layers.Select(l => Distance(l!.SharedMaterial!.GetColor(Material.GradientTopColor), skyBottom)).ToArray();
         Assert.True(haze[0] < haze[1] && haze[1] < haze[2], string.Join(", ", haze));
+        // The nearest layer stops halfway down; the cleared view below it must carry on in its foot's colour.
+        var near = scenery.layers[^1]!.SharedMaterial!;
+        Assert.Equal(near.BackdropColorAt(0), scenery.view!.BackgroundColor);
     }
 
     private static float Distance(Color a, Color b) =>

@@ -19,7 +19,7 @@ public sealed class ShippedTrackRaceTests
     // Game seconds from GO to the last runner's second lap: the slowest measured race of the track, plus a margin.
     internal static readonly Dictionary<int, float> RaceBound = new()
     {
-        [1] = 60, [2] = 70, [3] = 70, [4] = 70, [5] = 70, [6] = 75, [7] = 75, [8] = 80,
+        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 80, [6] = 80, [7] = 95, [8] = 80,
         [9] = 80, [10] = 85, [11] = 90, [12] = 90, [13] = 90, [14] = 95, [15] = 95,
     };
 

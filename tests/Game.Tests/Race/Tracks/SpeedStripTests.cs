@@ -24,7 +24,7 @@ public sealed class SpeedStripTests
     });
 
     // Tracks whose flip platforms still come back round to themselves with no slide on the lap.
-    private static readonly int[] Pending = [3, 7, 14];
+    private static readonly int[] Pending = [14];
 
     public static TheoryData<int> Tracks() => new(Enumerable.Range(1, ShippedTrackRaceTests.TrackCount).Except(Pending));
     public static TheoryData<int> PendingTracks() => new(Pending);

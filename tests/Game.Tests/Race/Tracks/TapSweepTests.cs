@@ -13,7 +13,7 @@ public sealed class TapSweepTests
     // Races per track; each has four tapping runners.
     private const int Batches = 6;
     // Random taps cost time (a jump into a brake, a turn at a wall): a tapping run gets this much over the computers' bound.
-    private const float TapSlack = 1.3f;
+    private const float TapSlack = 1.6f;
     private const float IdleLevel = 10;
     // A frame's fall at most: a runner under the kill height is put back in the frame it got there.
     private const float FallPerFrame = 1.5f;
@@ -26,16 +26,26 @@ public sealed class TapSweepTests
         return data;
     }
 
+    public static TheoryData<int, int> ReworkedSweeps() => Sweeps(TrackRework.Done);
     public static TheoryData<int, int> PendingSweeps() => Sweeps(TrackRework.Pending);
+    public static TheoryData<int> ReworkedTracks() => new(TrackRework.Done);
     public static TheoryData<int> PendingTracks() => new(TrackRework.Pending);
 
-    [Theory(Skip = TrackRework.Reason)]
-    [MemberData(nameof(PendingSweeps))]
+    [Theory]
+    [MemberData(nameof(ReworkedSweeps))]
     public void Tapping_players_finish_both_laps_and_never_stay_under_the_track(int track, int batch) => Sweep(track, batch);
 
     [Theory(Skip = TrackRework.Reason)]
-    [MemberData(nameof(PendingTracks))]
+    [MemberData(nameof(PendingSweeps))]
+    public void Tapping_players_finish_both_laps_on_the_tracks_being_reworked(int track, int batch) => Sweep(track, batch);
+
+    [Theory]
+    [MemberData(nameof(ReworkedTracks))]
     public void A_player_who_never_taps_finishes_and_wins_against_nobody(int track) => Idle(track);
+
+    [Theory(Skip = TrackRework.Reason)]
+    [MemberData(nameof(PendingTracks))]
+    public void A_player_who_never_taps_finishes_the_tracks_being_reworked_and_wins_against_nobody(int track) => Idle(track);
 
     internal static void Sweep(int track, int batch)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Race.Tracks;
@@ -128,6 +129,38 @@ public class SearchScreenTests
         Assert.All(slots.Take(runners), s => Assert.Equal(Vector2.Zero, new Vector2(s.Transform.LocalPosition.X, s.Transform.LocalPosition.Y)));
         Assert.All(slots.Skip(runners), s => Assert.False(s.SceneObject.ActiveSelf));
         Assert.Equal(last, slots[^1].Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Four_slots_show_their_runners_whole_on_screen_side_by_side(int width, int height)
+    {
+        var t = TestGame.Start();
+        t.Game.StartSearching();
+        var slots = Switcher.searchUi!.players.Take(4).ToList();
+        t.RunUntil(() => slots.All(slot => slot.characters.Any(c => c.SceneObject.ActiveSelf)), FramesPerSecond * 5, "four runners on the stage");
+        Assert.True(Switcher.searchPlatform!.ActiveInHierarchy);
+        var camera = RenderWorld.Of(t.Scene).MainCamera!;
+        var size = new Vector2(width, height);
+        var boxes = slots.Select(slot =>
+        {
+            var points = slot.characters.Single(c => c.SceneObject.ActiveSelf).GetComponentsInChildren<MeshRenderer>()
+                .SelectMany(r => Corners(r.WorldBounds)).Select(c => camera.WorldToScreenPoint(c, size)).ToList();
+            return (X0: points.Min(p => p.X), X1: points.Max(p => p.X), Y0: points.Min(p => p.Y), Y1: points.Max(p => p.Y));
+        }).ToList();
+        foreach (var b in boxes)
+        {
+            Assert.True(b.X0 >= 0 && b.X1 <= width && b.Y0 >= 0 && b.Y1 <= height, $"a runner {b} leaves the {width}x{height} window");
+            Assert.InRange((b.Y1 - b.Y0) / height, 0.2f, 0.55f);
+        }
+        for (var i = 1; i < boxes.Count; i++) Assert.True(boxes[i].X0 > boxes[i - 1].X1, $"runners {i - 1} and {i} overlap: {boxes[i - 1]} {boxes[i]}");
+    }
+
+    private static IEnumerable<Vector3> Corners(Bounds b)
+    {
+        for (var i = 0; i < 8; i++)
+            yield return new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
     }
 
     [Fact]
