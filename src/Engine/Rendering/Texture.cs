@@ -29,6 +29,9 @@ public sealed class Texture
     /// </summary>
     public Texture(int width, int height, string name, Action<Texture> paint) : this(width, height, name) => _paint = paint;
 
+    /// <summary>Made with a paint callback that has not run yet: no one has read the pixels so far.</summary>
+    public bool WaitsForPaint => _paint != null;
+
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }

@@ -1,4 +1,6 @@
+using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.UI;
 using Ledgerun.Game.Composition;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Screens.Loading;
@@ -73,6 +75,20 @@ public class LoadingPanelTests
 
         cover.StepTo(192 + 200);
         Assert.Single(cover.Finished);
+    }
+
+    [Fact]
+    public void The_cover_paints_every_screen_picture_before_it_lifts()
+    {
+        var cover = new Cover();
+        var pictures = cover.Game.Scene.FindObjectsOfTypeAll<Image>().Select(i => i.Sprite?.Texture)
+            .Concat(cover.Game.Scene.FindObjectsOfTypeAll<GameUI.Pq_WorldRecordUi>().SelectMany(r => r.mapSprites).Select(s => s.Texture))
+            .OfType<Texture>().Distinct().ToList();
+        // Drawn pictures wait to be painted, so the first frame does not pay for them.
+        Assert.Contains(pictures, t => t.WaitsForPaint);
+
+        cover.StepTo(191);
+        Assert.DoesNotContain(pictures, t => t.WaitsForPaint);
     }
 
     [Theory]
