@@ -16,6 +16,7 @@ public sealed class SceneryMesh
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector2> _uv = new();
     private readonly List<int> _triangles = new();
+    private readonly Dictionary<(float, float, float, float), int> _shared = new();
     private readonly float _bottom;
     private readonly float _top;
 
@@ -36,11 +37,13 @@ public sealed class SceneryMesh
     /// <summary>The body colour at a height: its gradient position between the foot and the top.</summary>
     public float Shade(float y) => Math.Clamp((y - _bottom) / (_top - _bottom), 0f, 1f);
 
+    /// <summary>A vertex, shared with every triangle that has one at the same place in the same colour: each is coloured and placed once a frame.</summary>
     private int Vertex(float x, float y, float z, float v)
     {
+        if (_shared.TryGetValue((x, y, z, v), out var index)) return index;
         _vertices.Add(new Vector3(x, y, z));
         _uv.Add(new Vector2(0, v));
-        return _vertices.Count - 1;
+        return _shared[(x, y, z, v)] = _vertices.Count - 1;
     }
 
     /// <summary>A triangle seen from the camera with its corners in any order.</summary>
