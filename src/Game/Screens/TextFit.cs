@@ -19,18 +19,19 @@ public sealed class TextFit : Component
     private string? _fittedValue;
     private System.Numerics.Vector2 _fittedBox;
     private object? _fittedFont;
+    private float _fittedSize;
 
     protected override void OnCreate() => _text = GetComponent<Text>();
 
     protected override void OnLateUpdate() => Fit();
 
-    /// <summary>Fits now; answers the font size chosen.</summary>
+    /// <summary>Fits now; answers the font size this text needs on its own, which a <see cref="SharedTextSize"/> may lower.</summary>
     public float Fit()
     {
         if (_text == null) return 0;
         var box = _text.RectTransform.Size;
         var font = _text.EffectiveFont;
-        if (_text.Value == _fittedValue && box == _fittedBox && font == _fittedFont) return _text.FontSize;
+        if (_text.Value == _fittedValue && box == _fittedBox && font == _fittedFont) return _fittedSize;
         _fittedValue = _text.Value;
         _fittedBox = box;
         _fittedFont = font;
@@ -41,8 +42,28 @@ public sealed class TextFit : Component
             size = MathF.Max(minSize, size * Step);
             _text.FontSize = size;
         }
+        _fittedSize = size;
         return size;
     }
 
     private static bool Fits(TextLayout layout, System.Numerics.Vector2 box) => layout.Width <= box.X + 0.5f && layout.Height <= box.Y + 0.5f;
+}
+
+/// <summary>
+/// Fitted texts read as one column (captions stacked in a panel) print at one size: the smallest any of them needs.
+/// </summary>
+public sealed class SharedTextSize : Component
+{
+    public Text[] texts = [];
+
+    protected override void OnLateUpdate() => Fit();
+
+    /// <summary>Fits every text and answers the size they now share.</summary>
+    public float Fit()
+    {
+        var size = float.MaxValue;
+        foreach (var text in texts) size = MathF.Min(size, text.GetComponent<TextFit>()?.Fit() ?? text.FontSize);
+        foreach (var text in texts) text.FontSize = size;
+        return size;
+    }
 }

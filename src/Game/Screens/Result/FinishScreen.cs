@@ -140,6 +140,7 @@ public static class FinishScreen
         ui.worldRecordSec = Value("WorldRecord", -28);
         var personal = Caption("PersonalCaption", -104);
         ui.personalRecordSec = Value("PersonalRecord", -104);
+        panel.SceneObject.AddComponent<SharedTextSize>().texts = [world, personal];
         ui.percentageText = FittedLabel(Place(scene, "Percentage", panel.Transform, Bottom, new Vector2(PanelWidth - 50, 110), new Vector2(0, 18)), 38,
             FontRole.BlackOutline, Color.White, wrap: true, minimum: 0.6f);
         return (panel.SceneObject, world, personal);

@@ -6,6 +6,7 @@ using Ledgerun.Engine.UI;
 using Ledgerun.Game.Composition;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Race.Seasons;
+using Ledgerun.Game.Screens;
 using Ledgerun.Game.Screens.Localisation;
 using Ledgerun.Game.Screens.Records;
 using Ledgerun.Game.Tests.Race;
@@ -195,6 +196,27 @@ public class FinishScreenTests
 
         Assert.True(ui.recordPanel!.ActiveInHierarchy);
         Assert.Equal((world, personal, sentence), (ui.worldRecordSec!.Value, ui.personalRecordSec!.Value, ui.percentageText!.Value));
+    }
+
+    public static TheoryData<Languages> AllLanguages => new(Enum.GetValues<Languages>());
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void The_record_captions_print_at_one_readable_size_in_every_language(Languages language)
+    {
+        Screen(language, null);
+        var control = MultiLanguageControl.Instance!;
+        var captions = new[] { control.finishUiWorldRecordText!, control.finishUiPersonalRecordText! };
+
+        var size = captions[0].Transform.Parent!.SceneObject.GetComponent<SharedTextSize>()!.Fit();
+
+        foreach (var caption in captions)
+        {
+            var box = caption.RectTransform.Size;
+            Assert.True(caption.Layout.Width <= box.X + 0.5f && caption.Layout.Height <= box.Y + 0.5f, $"{language} '{caption.Value}' leaves its {box} box");
+            Assert.True(caption.FontSize >= 0.8f * caption.GetComponent<TextFit>()!.maxSize, $"{language} '{caption.Value}' shrank to {caption.FontSize}");
+            Assert.Equal(size, caption.FontSize);
+        }
     }
 
     [Fact]
