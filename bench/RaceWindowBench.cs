@@ -28,7 +28,7 @@ public static class RaceWindowBench
 
     public static int Run(string[] args)
     {
-        // Usage: race-window [--sizes 1280x720,1920x1080] [--no-pacing] [--shots DIR]
+        // Usage: race-window [--sizes 1280x720,1920x1080] [--no-pacing] [--msaa] [--shots DIR]
         if (!Display.Available(out var message))
         {
             Console.Error.WriteLine(message);
@@ -38,10 +38,10 @@ public static class RaceWindowBench
         var shots = Arg(args, "--shots");
         var pacing = !args.Contains("--no-pacing");
         Log.SetSinks(global: true);
-        Console.Out.WriteLine($"race-window: {Environment.ProcessorCount} cores, first track, whole race at 1/60 s per frame, uncapped");
+        Console.Out.WriteLine($"race-window: {Environment.ProcessorCount} cores, first track, whole race at 1/60 s per frame, uncapped{(args.Contains("--msaa") ? ", 4x multisampling" : "")}");
         // One window for the whole run: a bare X server resets when its last client leaves, and a second window fails.
         var list = sizes.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(ParseSize).ToArray();
-        var options = new DesktopOptions { Width = list[0].Width, Height = list[0].Height, FrameRate = 0, VSync = false };
+        var options = new DesktopOptions { Width = list[0].Width, Height = list[0].Height, FrameRate = 0, VSync = false, Msaa = args.Contains("--msaa") };
         GameStatics.ResetAll(new MemoryKeyValueStore());
         using var host = new DesktopHost(new Scene(new SeededRandom(7)), options);
         using var ui = new UiLayer();

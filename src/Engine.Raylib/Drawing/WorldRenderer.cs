@@ -18,8 +18,9 @@ public sealed partial class WorldRenderer : IDisposable
 {
     private readonly GpuBuffer _buffer = new();
     private readonly GpuTextures _textures = new();
+    private readonly FlatShader _flat = new();
     private readonly GeometryList _stream = new();
-    private readonly Dictionary<uint, OpaqueBucket> _opaque = new();
+    private readonly Dictionary<(uint Texture, bool Backdrop), OpaqueBucket> _opaque = new();
     private readonly List<OpaqueBucket> _opaqueOrder = new();
     private readonly GeometryList _shadows = new();
     private readonly List<TransparentItem> _transparent = new();
@@ -44,9 +45,10 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly record struct TransparentItem(float Depth, object Source);
 
     /// <summary>The opaque surfaces of one texture, and how far they are on average this frame.</summary>
-    private sealed class OpaqueBucket(uint texture)
+    private sealed class OpaqueBucket(uint texture, bool backdrop)
     {
         public readonly uint Texture = texture;
+        public readonly bool Backdrop = backdrop;
         public readonly GeometryList Geometry = new();
         public float DepthSum;
         public int Pieces;
@@ -108,7 +110,7 @@ public sealed partial class WorldRenderer : IDisposable
                 if (material.Transparent || material.Color.A < 0.999f) _transparent.Add(new TransparentItem(Depth(bounds.Center), mr));
                 else
                 {
-                    var bucket = Bucket(material.MainTexture);
+                    var bucket = Bucket(material.MainTexture, material.Shader == ShaderKind.Backdrop);
                     bucket.DepthSum += Depth(bounds.Center);
                     bucket.Pieces++;
                     EmitMesh(mr, bounds, material, bucket.Geometry);
@@ -130,27 +132,28 @@ public sealed partial class WorldRenderer : IDisposable
 
     private float Depth(Vector3 p) => -Vector3.Transform(p, _view).Z;
 
-    private OpaqueBucket Bucket(Texture? texture)
+    private OpaqueBucket Bucket(Texture? texture, bool backdrop)
     {
         var id = _textures.Get(texture);
-        if (!_opaque.TryGetValue(id, out var bucket))
+        if (!_opaque.TryGetValue((id, backdrop), out var bucket))
         {
-            bucket = new OpaqueBucket(id);
-            _opaque[id] = bucket;
+            bucket = new OpaqueBucket(id, backdrop);
+            _opaque[(id, backdrop)] = bucket;
             _opaqueOrder.Add(bucket);
         }
         return bucket;
     }
 
     /// <summary>
-    /// Concatenates the groups into one stream: opaque by texture, nearest group first so that the depth
-    /// test spares the pixels of the backdrop behind the track, then shadows, then transparent far to near.
+    /// Concatenates the groups into one stream: opaque by texture, nearest group first and backdrops last
+    /// so that the depth test spares the pixels hidden behind the track, then shadows, then transparent
+    /// far to near.
     /// </summary>
     private void Assemble()
     {
         _stream.Clear();
         _ranges.Clear();
-        _opaqueOrder.Sort(static (a, b) => a.MeanDepth.CompareTo(b.MeanDepth));
+        _opaqueOrder.Sort(static (a, b) => a.Backdrop != b.Backdrop ? a.Backdrop.CompareTo(b.Backdrop) : a.MeanDepth.CompareTo(b.MeanDepth));
         foreach (var bucket in _opaqueOrder)
             if (bucket.Geometry.IndexCount > 0) Append(bucket.Geometry, bucket.Texture, blend: false);
         if (_shadows.IndexCount > 0) Append(_shadows, _textures.Get(_sun?.Shadows == LightShadows.Hard ? _hardDisc : _disc), blend: true);
@@ -195,9 +198,10 @@ public sealed partial class WorldRenderer : IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         _buffer.Upload(_stream);
         var locs = RL.Rlgl.GetShaderLocsDefault();
-        RL.Rlgl.EnableShader(RL.Rlgl.GetShaderIdDefault());
         // The shader multiplies column vectors; System.Numerics matrices are written for row vectors.
-        RL.Rlgl.SetUniformMatrix(locs[(int)RL.ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(viewProjection));
+        var mvp = Matrix4x4.Transpose(viewProjection);
+        RL.Rlgl.EnableShader(RL.Rlgl.GetShaderIdDefault());
+        RL.Rlgl.SetUniformMatrix(locs[(int)RL.ShaderLocationIndex.MatrixMvp], mvp);
         var white = new Vector4(1, 1, 1, 1);
         RL.Rlgl.SetUniform(locs[(int)RL.ShaderLocationIndex.ColorDiffuse], &white, (int)RL.ShaderUniformDataType.Vec4, 1);
         RL.Rlgl.EnableDepthTest();
@@ -205,6 +209,7 @@ public sealed partial class WorldRenderer : IDisposable
         RL.Rlgl.SetCullFace(0);
         RL.Rlgl.ActiveTextureSlot(0);
         var depthWrites = true;
+        var flatBound = false;
         // Blending reads back every pixel it writes; opaque surfaces have nothing to blend with.
         RL.Rlgl.DisableColorBlend();
         foreach (var range in _ranges)
@@ -214,6 +219,13 @@ public sealed partial class WorldRenderer : IDisposable
                 RL.Rlgl.DisableDepthMask();
                 RL.Rlgl.EnableColorBlend();
                 depthWrites = false;
+            }
+            var flat = _flat.Available && range.Texture == GpuTextures.White;
+            if (flat != flatBound)
+            {
+                if (flat) _flat.Use(mvp);
+                else RL.Rlgl.EnableShader(RL.Rlgl.GetShaderIdDefault());
+                flatBound = flat;
             }
             RL.Rlgl.EnableTexture(range.Texture);
             _buffer.Draw(range.FirstVertex, range.FirstIndex, range.IndexCount);
@@ -229,6 +241,7 @@ public sealed partial class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _flat.Dispose();
         _buffer.Dispose();
         _textures.Dispose();
     }
