@@ -29,23 +29,42 @@ internal sealed class InternalEdges
     }
 
     /// <summary>Marks the covered edges of every axis-aligned static box; the others get none.</summary>
-    public static void Build(List<ColliderShape> boxes, List<(Vector3 Min, Vector3 Max)> bounds)
+    /// <remarks>
+    /// A moving static box rebuilds this every step, so it reuses each box's edges object and the caller's sort
+    /// buffers. Ties in the sort do not matter: boxes that start at the same x mark each other the same either way.
+    /// </remarks>
+    public static void Build(List<ColliderShape> boxes, List<(Vector3 Min, Vector3 Max)> bounds, ref int[] order, ref float[] keys)
     {
-        var order = new int[boxes.Count];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
+        var n = boxes.Count;
+        if (order.Length < n)
+        {
+            order = new int[Math.Max(n, order.Length * 2)];
+            keys = new float[order.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            order[i] = i;
+            keys[i] = bounds[i].Min.X;
+        }
         // Sorted by left edge, a box only needs to look at neighbours that start before its right edge.
-        Array.Sort(order, (a, b) => bounds[a].Min.X.CompareTo(bounds[b].Min.X));
-        for (var i = 0; i < boxes.Count; i++)
+        Array.Sort(keys, order, 0, n);
+        for (var i = 0; i < n; i++)
         {
             var (min, max) = bounds[i];
-            boxes[i].Edges = new InternalEdges { Top = max.Y, MinX = min.X, MaxX = max.X };
+            var e = boxes[i].Edges ?? new InternalEdges();
+            e.Top = max.Y;
+            e.MinX = min.X;
+            e.MaxX = max.X;
+            e.LeftInternal = false;
+            e.RightInternal = false;
+            boxes[i].Edges = e;
         }
-        for (var oi = 0; oi < order.Length; oi++)
+        for (var oi = 0; oi < n; oi++)
         {
             var i = order[oi];
             var (minA, maxA) = bounds[i];
             var ea = boxes[i].Edges!;
-            for (var oj = oi + 1; oj < order.Length; oj++)
+            for (var oj = oi + 1; oj < n; oj++)
             {
                 var j = order[oj];
                 var (minB, maxB) = bounds[j];

@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
 
     private readonly List<ColliderShape> _edgeBoxes = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _edgeBounds = new();
+    private int[] _edgeOrder = [];
+    private float[] _edgeKeys = [];
 
     /// <summary>
     /// One world step by hand. The scene's world then raises trigger and collision callbacks as
@@ -135,14 +137,18 @@ public sealed partial class PhysicsWorld
             var position = body.Position;
             foreach (var s in body.Shapes)
             {
-                s.Edges = null;
-                if (!s.Live || s.IsTrigger || !s.Geometry.IsAxisAlignedBox || MathF.Abs(MathF.Abs(rotation.W) - 1) > 1e-6f) continue;
+                // An edge box keeps its edges object for the rebuild to refill.
+                if (!s.Live || s.IsTrigger || !s.Geometry.IsAxisAlignedBox || MathF.Abs(MathF.Abs(rotation.W) - 1) > 1e-6f)
+                {
+                    s.Edges = null;
+                    continue;
+                }
                 var center = position + s.Geometry.Offset;
                 var half = s.Geometry.Size * 0.5f;
                 _edgeBoxes.Add(s);
                 _edgeBounds.Add((center - half, center + half));
             }
         }
-        InternalEdges.Build(_edgeBoxes, _edgeBounds);
+        InternalEdges.Build(_edgeBoxes, _edgeBounds, ref _edgeOrder, ref _edgeKeys);
     }
 }
