@@ -41,18 +41,23 @@ internal sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay()
     {
-        var n = 90 + Environment.ProcessId % 50;
-        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
-        Name = ":" + n;
-        _server = Process.Start(new ProcessStartInfo(Tools.Find("Xvfb")!, $"{Name} -screen 0 1280x720x24 -nolisten tcp")
+        // Xvfb picks the free number itself and writes it once it listens: choosing one here raced with every
+        // other server starting on the machine, and a number lost that way left us clicking someone else's display.
+        _server = Process.Start(new ProcessStartInfo(Tools.Find("Xvfb")!, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
-        _server.ErrorDataReceived += (_, _) => { };
+        var errors = new List<string>();
+        _server.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.Add(e.Data); };
         _server.BeginErrorReadLine();
-        for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(50);
-        if (!File.Exists($"/tmp/.X11-unix/X{n}")) throw new InvalidOperationException($"Xvfb did not start on {Name}");
+        var number = _server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(number.Result, out var n))
+        {
+            Dispose();
+            lock (errors) throw new InvalidOperationException("Xvfb did not start:\n" + string.Join("\n", errors));
+        }
+        Name = ":" + n;
     }
 
     public string Name { get; }
