@@ -21,6 +21,7 @@ public sealed class DesktopHost : GameHost, IDisposable
     private double _lastFrame;
     private bool _paused;
     private int _appliedFrameRate = -1;
+    private double _nextFrame;
     private bool _open;
 
     /// <summary>Opens the window. Check <see cref="Display.Available"/> first: without a display raylib ends the process.</summary>
@@ -76,6 +77,7 @@ public sealed class DesktopHost : GameHost, IDisposable
     /// <summary>One frame of real time: sample input, run the scene, draw.</summary>
     public void Tick()
     {
+        Pace();
         var now = _clock.Seconds;
         var delta = (float)Math.Min(now - _lastFrame, _options.MaxFrameDelta);
         _lastFrame = now;
@@ -103,10 +105,32 @@ public sealed class DesktopHost : GameHost, IDisposable
 
     private void ApplyFrameRate()
     {
-        var rate = _options.FrameRate ?? Scene.Time.TargetFrameRate;
+        var rate = Math.Max(0, _options.FrameRate ?? Scene.Time.TargetFrameRate);
         if (rate == _appliedFrameRate) return;
-        RL.Raylib.SetTargetFPS(Math.Max(0, rate));
+        // raylib's own cap waits out each frame from the end of the last one, so every late wake-up adds up
+        // (the rate drifts below the cap); the host keeps its own timetable instead.
+        RL.Raylib.SetTargetFPS(0);
         _appliedFrameRate = rate;
+        _nextFrame = 0;
+    }
+
+    /// <summary>
+    /// Holds the frame rate cap on a fixed timetable: each frame starts one period after the last one was
+    /// due, so the rate holds on average; a frame more than a period late restarts the timetable instead of
+    /// hurrying the next ones.
+    /// </summary>
+    private void Pace()
+    {
+        if (_appliedFrameRate <= 0) return;
+        var period = 1.0 / _appliedFrameRate;
+        var now = _clock.Seconds;
+        if (_nextFrame == 0 || now - _nextFrame > period)
+        {
+            _nextFrame = now + period;
+            return;
+        }
+        if (_nextFrame > now) RL.Raylib.WaitTime(_nextFrame - now);
+        _nextFrame += period;
     }
 
     private void CheckPause()
