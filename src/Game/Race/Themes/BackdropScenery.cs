@@ -33,7 +33,7 @@ public class BackdropScenery : Component
     public readonly MeshRenderer?[] layers = new MeshRenderer?[SceneryShapes.LayerCount];
     public SceneryKind kind = SceneryKind.hills;
 
-    private readonly Dictionary<(SceneryKind, int), Mesh> _meshes = new();
+    private readonly Dictionary<SceneryKind, Mesh[]> _meshes = new();
 
     /// <summary>Makes the layers under the camera; each is drawn with its own material.</summary>
     public void Build(Camera camera)
@@ -75,12 +75,9 @@ public class BackdropScenery : Component
     private void Show(SceneryKind shapes)
     {
         kind = shapes;
+        if (!_meshes.TryGetValue(shapes, out var meshes)) _meshes[shapes] = meshes = SceneryShapes.Layers(shapes);
         for (var i = 0; i < layers.Length; i++)
-        {
-            if (layers[i] is not { } r) continue;
-            if (!_meshes.TryGetValue((shapes, i), out var mesh)) _meshes[(shapes, i)] = mesh = SceneryShapes.Build(shapes, i);
-            r.SharedMesh = mesh;
-        }
+            if (layers[i] is { } r) r.SharedMesh = meshes[i];
     }
 
     protected override void OnLateUpdate() => Place();

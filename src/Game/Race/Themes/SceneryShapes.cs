@@ -42,9 +42,19 @@ public static class SceneryShapes
     /// A layer of a kind. Only the nearest reaches below the view; each farther one ends a little under the
     /// lowest point of the one in front, which hides the rest, so the layers cost little more fill than one.
     /// </summary>
-    public static Mesh Build(SceneryKind kind, int layer)
+    public static Mesh Build(SceneryKind kind, int layer) => Layers(kind)[layer];
+
+    /// <summary>All layers of a kind, far to near; built nearest first, since each farther foot follows the nearer skyline.</summary>
+    public static Mesh[] Layers(SceneryKind kind)
     {
-        var foot = layer == LayerCount - 1 ? Floor : LowestTop(Build(kind, layer + 1)) - Overlap;
+        var layers = new Mesh[LayerCount];
+        for (var layer = LayerCount - 1; layer >= 0; layer--)
+            layers[layer] = Build(kind, layer, layer == LayerCount - 1 ? Floor : LowestTop(layers[layer + 1]) - Overlap);
+        return layers;
+    }
+
+    private static Mesh Build(SceneryKind kind, int layer, float foot)
+    {
         var mesh = new SceneryMesh(Floor, TopOf(kind, layer), foot);
         var z = 0f;
         var detail = -0.002f;
