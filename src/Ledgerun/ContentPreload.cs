@@ -1,26 +1,35 @@
 using System.Runtime.ExceptionServices;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.Composition;
+using Ledgerun.Game.Race.Tracks;
 using Ledgerun.Game.Screens;
+using Ledgerun.Game.Sprites;
 
 namespace Ledgerun;
 
 /// <summary>
-/// Reads and checks the game's content on a thread of its own while the window opens. Nothing else touches
-/// the game's types until it is taken, and its log lines are held back and written when it is, so they land
-/// in the log file where they always did.
+/// Reads and checks the game's content while the window opens: the tracks on one thread, everything else on
+/// another, which also paints the pictures the first frame shows. Nothing else touches the game's types until
+/// the content is taken, and the log lines are held back until then, so they land in the log file in the order
+/// they always did.
 /// </summary>
 internal sealed class ContentPreload
 {
-    private readonly Thread _thread;
-    private CapturingLogSink? _log;
-    private GameSceneContent? _content;
-    private ExceptionDispatchInfo? _failure;
+    private readonly Part<IReadOnlyList<Template?>> _tracks;
+    private readonly Part<GameSceneContent> _rest;
 
     private ContentPreload(string contentDir)
     {
-        _thread = new Thread(() => Load(contentDir)) { Name = "Content preload", IsBackground = true };
-        _thread.Start();
+        _tracks = new Part<IReadOnlyList<Template?>>("Track preload", () => TrackLibrary.LoadAll(contentDir).Templates);
+        _rest = new Part<GameSceneContent>("Content preload", () =>
+        {
+            var content = GameSceneContent.Load(contentDir, []);
+            _ = ScreensFonts.Catalog;
+            // The backdrop behind the cover and the game's name on it; painted here, the first frame only shows them.
+            _ = content.Looks?.BackdropTile.Pixels;
+            _ = SpritesArt.Logo.Texture.Pixels;
+            return content;
+        });
     }
 
     public static ContentPreload Start(string contentDir) => new(contentDir);
@@ -28,32 +37,42 @@ internal sealed class ContentPreload
     /// <summary>Waits for the content (it is usually ready once the window is open), writes its log lines and hands it over.</summary>
     public GameSceneContent Take()
     {
-        _thread.Join();
-        foreach (var entry in _log!.Entries)
-        {
-            switch (entry.Level)
-            {
-                case LogLevel.Warning: Log.Warning(entry.Text); break;
-                case LogLevel.Error: Log.Error(entry.Text); break;
-                default: Log.Info(entry.Text); break;
-            }
-        }
-        _failure?.Throw();
-        return _content!;
+        var tracks = _tracks.Take();
+        return _rest.Take() with { Tracks = tracks };
     }
 
-    private void Load(string contentDir)
+    private sealed class Part<T>
     {
-        _log = Log.Capture();
-        try
+        private readonly Thread _thread;
+        private CapturingLogSink? _log;
+        private T? _value;
+        private ExceptionDispatchInfo? _failure;
+
+        public Part(string name, Func<T> load)
         {
-            _content = GameSceneContent.Load(contentDir);
-            // The screens' font file is read once per process; it is needed as soon as the screens are built.
-            _ = ScreensFonts.Catalog;
+            _thread = new Thread(() =>
+            {
+                _log = Log.Capture();
+                try { _value = load(); }
+                catch (Exception e) { _failure = ExceptionDispatchInfo.Capture(e); }
+            }) { Name = name, IsBackground = true };
+            _thread.Start();
         }
-        catch (Exception e)
+
+        public T Take()
         {
-            _failure = ExceptionDispatchInfo.Capture(e);
+            _thread.Join();
+            foreach (var entry in _log!.Entries)
+            {
+                switch (entry.Level)
+                {
+                    case LogLevel.Warning: Log.Warning(entry.Text); break;
+                    case LogLevel.Error: Log.Error(entry.Text); break;
+                    default: Log.Info(entry.Text); break;
+                }
+            }
+            _failure?.Throw();
+            return _value!;
         }
     }
 }

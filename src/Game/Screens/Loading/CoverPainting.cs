@@ -6,8 +6,9 @@ using GameUI;
 namespace Ledgerun.Game.Screens.Loading;
 
 /// <summary>
-/// While the start-up cover shows, paints the drawn pictures of every screen, some each frame from the second on:
-/// the first frame does not wait for them, and no screen stutters when it first opens after the cover.
+/// Keeps the first frame to the start-up cover alone: the world it hides is first drawn in the second frame, where
+/// its textures and shaders get ready unseen. From then on, while the cover shows, paints the drawn pictures of
+/// every screen, some each frame, so no screen stutters when it first opens after the cover.
 /// </summary>
 public sealed class CoverPainting : Component
 {
@@ -23,6 +24,7 @@ public sealed class CoverPainting : Component
 
     protected override void OnStart()
     {
+        RenderWorld.Of(Scene).Covered = true;
         var seen = new HashSet<Texture>();
         void Add(Sprite? sprite)
         {
@@ -40,6 +42,7 @@ public sealed class CoverPainting : Component
             _firstFrameDrawn = true;
             return;
         }
+        RenderWorld.Of(Scene).Covered = false;
         // Reading the pixels paints a picture that waits for its first use; a painted one costs nothing.
         for (var painted = 0; painted < PixelsPerFrame && _next < _waiting.Count; _next++)
         {

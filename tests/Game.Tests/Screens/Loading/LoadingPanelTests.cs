@@ -95,6 +95,18 @@ public class LoadingPanelTests
     }
 
     [Fact]
+    public void The_first_frame_shows_the_cover_alone_and_the_world_is_drawn_from_the_second()
+    {
+        var game = TestGame.Start(load: false, loadingPanel: true, firstFrame: false);
+        game.Step();
+        Assert.True(RenderWorld.Of(game.Scene).Covered);
+        game.Step();
+        Assert.False(RenderWorld.Of(game.Scene).Covered);
+        game.Step(300);
+        Assert.False(RenderWorld.Of(game.Scene).Covered);
+    }
+
+    [Fact]
     public void The_first_frame_paints_no_picture_and_each_later_one_paints_about_its_share()
     {
         var game = TestGame.Start(load: false, loadingPanel: true, firstFrame: false);
