@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = filters,
             NarrowPhaseFilter = filters,
         };
+        PairSlots.StartSmall(_world.DynamicTree);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
     }
