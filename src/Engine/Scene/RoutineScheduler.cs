@@ -10,6 +10,7 @@ public sealed class RoutineScheduler
 {
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _idleCalls = new();
     private Routine[] _snapshot = new Routine[64];
     private bool _inEndOfFrame;
     private long _physicsSteps;
@@ -31,6 +32,29 @@ public sealed class RoutineScheduler
         _routines.Add(r);
         Advance(r);
         return r;
+    }
+
+    /// <summary>
+    /// A call after a delay, timed and ordered as a routine that waits the delay and then calls, without the
+    /// routine's allocations.
+    /// </summary>
+    internal void StartCall(Component owner, Action call, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+            return;
+        }
+        var r = _idleCalls.Count > 0 ? _idleCalls.Pop() : new Routine(owner, null, isInvoke: true);
+        r.Owner = owner;
+        r.Call = call;
+        r.IsInvoke = true;
+        _routines.Add(r);
+        var time = _scene.Time;
+        r.YieldFrame = time.FrameCount;
+        r.Kind = Routine.WaitKind.Seconds;
+        r.ResumeAt = time.FrameTimeExact + delaySeconds;
     }
 
     internal void Stop(Routine r) => r.IsDone = true;
@@ -117,7 +141,27 @@ public sealed class RoutineScheduler
         return n;
     }
 
-    private void Sweep() => _routines.RemoveAll(static r => r.IsDone);
+    private void Sweep()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) _routines[kept++] = r;
+            else if (r.Call != null) Recycle(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private void Recycle(Routine call)
+    {
+        call.Owner = null!;
+        call.Call = null;
+        call.Kind = Routine.WaitKind.None;
+        call.Running = false;
+        call.IsDone = false;
+        _idleCalls.Push(call);
+    }
 
     private void Advance(Routine r)
     {
@@ -125,7 +169,15 @@ public sealed class RoutineScheduler
         r.Running = true;
         try
         {
-            more = r.Body.MoveNext();
+            if (r.Call != null)
+            {
+                r.Call();
+                more = false;
+            }
+            else
+            {
+                more = r.Body!.MoveNext();
+            }
         }
         catch (Exception e)
         {
@@ -141,7 +193,7 @@ public sealed class RoutineScheduler
             r.IsDone = true;
             return;
         }
-        SetWait(r, r.Body.Current);
+        SetWait(r, r.Body!.Current);
     }
 
     private void SetWait(Routine r, object? current)

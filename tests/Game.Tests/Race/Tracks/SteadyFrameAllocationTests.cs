@@ -31,4 +31,33 @@ public sealed class SteadyFrameAllocationTests
 
         Assert.True(total == 0, $"{total} B allocated over ten seconds of the second lap; first: {string.Join(", ", allocating)}");
     }
+
+    [Fact]
+    public void A_computer_runner_jumping_and_double_jumping_allocates_nothing_on_its_second_lap()
+    {
+        // A computer runner racing track 1 alone (no standings to reorder): its jumps, the delayed second jumps
+        // of its double jumps, flights and landings, once the first lap has grown every list to what they need.
+        var race = TrackRace.Start(1, 50, seed: 1, alone: true);
+        var runner = race.Game.players[0];
+        if (!race.Host.RunUntil(() => runner.currentLapCount >= 1, 64 * 90)) Assert.Fail("the first lap never ended");
+        race.Host.Step(64);
+
+        var allocating = new List<string>();
+        long total = 0;
+        var jumps = 0;
+        var lastJump = runner.lastJumpTime;
+        for (var frame = 0; frame < 64 * 20; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            race.Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0 && allocating.Count < 10) allocating.Add($"frame {race.Scene.Time.FrameCount}: {bytes} B");
+            if (runner.lastJumpTime != lastJump) jumps++;
+            lastJump = runner.lastJumpTime;
+        }
+
+        Assert.True(jumps >= 5, $"the runner jumped only {jumps} times; the stretch tests nothing");
+        Assert.True(total == 0, $"{total} B allocated over twenty seconds of jumps; first: {string.Join(", ", allocating)}");
+    }
 }
