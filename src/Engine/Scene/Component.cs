@@ -63,6 +63,9 @@ public abstract class Component
     /// <summary>Runs the routine up to its first wait, then resumes it as its waits end.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
+    /// <summary>As <see cref="StartRoutine"/>, for a routine whose handle is not kept: its entry is reused.</summary>
+    public void RunRoutine(IEnumerator routine) => Scene.Routines.StartUnwatched(this, routine);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Scene.Routines.Stop(routine);

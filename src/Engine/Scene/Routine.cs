@@ -9,9 +9,11 @@ public sealed class Routine
 
     internal Component Owner;
     internal IEnumerator? Body;
-    // A delayed call: no body, one wait, then the call; never handed out, so it is reused once done.
+    // A delayed call: no body, one wait, then the call.
     internal Action? Call;
     internal bool IsInvoke;
+    // Never handed out (delayed calls, unwatched routines), so the entry is reused once it is done.
+    internal bool Reusable;
     internal WaitKind Kind;
     internal int YieldFrame;
     internal double ResumeAt;

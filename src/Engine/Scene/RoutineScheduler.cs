@@ -10,7 +10,7 @@ public sealed class RoutineScheduler
 {
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
-    private readonly Stack<Routine> _idleCalls = new();
+    private readonly Stack<Routine> _idle = new();
     private Routine[] _snapshot = new Routine[64];
     private bool _inEndOfFrame;
     private long _physicsSteps;
@@ -23,15 +23,30 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine(owner, body, isInvoke);
-        if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        Begin(r);
+        return r;
+    }
+
+    /// <summary>A routine whose handle nobody keeps, so its entry is reused once it ends.</summary>
+    internal void StartUnwatched(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = Reused(owner);
+        r.Body = body;
+        Begin(r);
+    }
+
+    private void Begin(Routine r)
+    {
+        if (!r.Owner.IsAlive || !r.Owner.SceneObject.ActiveInHierarchy)
         {
-            Log.Error($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+            Log.Error($"Routine not started: '{r.Owner.Name}' is inactive or destroyed.");
             r.IsDone = true;
-            return r;
+            if (r.Reusable) Recycle(r);
+            return;
         }
         _routines.Add(r);
         Advance(r);
-        return r;
     }
 
     /// <summary>
@@ -46,8 +61,7 @@ public sealed class RoutineScheduler
             Log.Error($"Routine not started: '{owner.Name}' is inactive or destroyed.");
             return;
         }
-        var r = _idleCalls.Count > 0 ? _idleCalls.Pop() : new Routine(owner, null, isInvoke: true);
-        r.Owner = owner;
+        var r = Reused(owner);
         r.Call = call;
         r.IsInvoke = true;
         _routines.Add(r);
@@ -55,6 +69,13 @@ public sealed class RoutineScheduler
         r.YieldFrame = time.FrameCount;
         r.Kind = Routine.WaitKind.Seconds;
         r.ResumeAt = time.FrameTimeExact + delaySeconds;
+    }
+
+    private Routine Reused(Component owner)
+    {
+        var r = _idle.Count > 0 ? _idle.Pop() : new Routine(owner, null, isInvoke: false) { Reusable = true };
+        r.Owner = owner;
+        return r;
     }
 
     internal void Stop(Routine r) => r.IsDone = true;
@@ -148,19 +169,23 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (!r.IsDone) _routines[kept++] = r;
-            else if (r.Call != null) Recycle(r);
+            else if (r.Reusable) Recycle(r);
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
-    private void Recycle(Routine call)
+    private void Recycle(Routine r)
     {
-        call.Owner = null!;
-        call.Call = null;
-        call.Kind = Routine.WaitKind.None;
-        call.Running = false;
-        call.IsDone = false;
-        _idleCalls.Push(call);
+        r.Owner = null!;
+        r.Body = null;
+        r.Call = null;
+        r.IsInvoke = false;
+        r.Kind = Routine.WaitKind.None;
+        r.Condition = null;
+        r.Awaited = null;
+        r.Running = false;
+        r.IsDone = false;
+        _idle.Push(r);
     }
 
     private void Advance(Routine r)

@@ -18,18 +18,9 @@ public sealed class SteadyFrameAllocationTests
         if (!race.Host.RunUntil(() => runner.currentLapCount >= 1, 64 * 60)) Assert.Fail("the first lap never ended");
         race.Host.Step(64);
 
-        var allocating = new List<string>();
-        long total = 0;
-        for (var frame = 0; frame < 64 * 10; frame++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            race.Host.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            total += bytes;
-            if (bytes > 0 && allocating.Count < 10) allocating.Add($"frame {race.Scene.Time.FrameCount}: {bytes} B");
-        }
+        var (total, first) = Allocated(race, 64 * 10, () => { });
 
-        Assert.True(total == 0, $"{total} B allocated over ten seconds of the second lap; first: {string.Join(", ", allocating)}");
+        Assert.True(total == 0, $"{total} B allocated over ten seconds of the second lap; first: {first}");
     }
 
     [Fact]
@@ -42,22 +33,32 @@ public sealed class SteadyFrameAllocationTests
         if (!race.Host.RunUntil(() => runner.currentLapCount >= 1, 64 * 90)) Assert.Fail("the first lap never ended");
         race.Host.Step(64);
 
-        var allocating = new List<string>();
-        long total = 0;
         var jumps = 0;
         var lastJump = runner.lastJumpTime;
-        for (var frame = 0; frame < 64 * 20; frame++)
+        var (total, first) = Allocated(race, 64 * 20, () =>
+        {
+            if (runner.lastJumpTime != lastJump) jumps++;
+            lastJump = runner.lastJumpTime;
+        });
+
+        Assert.True(jumps >= 5, $"the runner jumped only {jumps} times; the stretch tests nothing");
+        Assert.True(total == 0, $"{total} B allocated over twenty seconds of jumps; first: {first}");
+    }
+
+    /// <summary>Bytes allocated on this thread over the frames, and the first frames that allocated.</summary>
+    private static (long Total, string First) Allocated(TrackRace race, int frames, Action afterFrame)
+    {
+        var allocating = new List<string>();
+        long total = 0;
+        for (var frame = 0; frame < frames; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             race.Host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
             if (bytes > 0 && allocating.Count < 10) allocating.Add($"frame {race.Scene.Time.FrameCount}: {bytes} B");
-            if (runner.lastJumpTime != lastJump) jumps++;
-            lastJump = runner.lastJumpTime;
+            afterFrame();
         }
-
-        Assert.True(jumps >= 5, $"the runner jumped only {jumps} times; the stretch tests nothing");
-        Assert.True(total == 0, $"{total} B allocated over twenty seconds of jumps; first: {string.Join(", ", allocating)}");
+        return (total, string.Join(", ", allocating));
     }
 }
