@@ -115,8 +115,11 @@ public class Pq_SwingRotate : Component
                         t.EulerAngles = euler with { Z = euler.Z + s.startDirection * s.swingSpeed * s.Time.DeltaTime };
                         return Yield(Stage.Turned, Wait.EndOfFrame);
                     case Stage.Turned:
-                        if (s.isPaused) return Yield(Stage.TurnResumed, s.WhilePaused);
-                        _stage = Stage.TurnResumed;
+                    case Stage.Settled:
+                        // A paused application holds the stroke here, after the frame's wait.
+                        var resumed = _stage == Stage.Turned ? Stage.TurnResumed : Stage.SettleResumed;
+                        if (s.isPaused) return Yield(resumed, s.WhilePaused);
+                        _stage = resumed;
                         break;
                     case Stage.TurnResumed:
                         // The step that carries the angle past the target is followed by one more before the reversal.
@@ -124,10 +127,6 @@ public class Pq_SwingRotate : Component
                         break;
                     case Stage.Settle:
                         return Yield(Stage.Settled, Wait.EndOfFrame);
-                    case Stage.Settled:
-                        if (s.isPaused) return Yield(Stage.SettleResumed, s.WhilePaused);
-                        _stage = Stage.SettleResumed;
-                        break;
                     case Stage.SettleResumed:
                         t.EulerAngles = new Vector3(0, 0, s.targetAngle);
                         s.startDirection = -s.startDirection;
