@@ -26,23 +26,30 @@ public sealed class SteadyFrameAllocationTests
     [Fact]
     public void A_computer_runner_jumping_and_double_jumping_allocates_nothing_on_its_second_lap()
     {
-        // A computer runner racing track 1 alone (no standings to reorder): its jumps, the delayed second jumps
+        // A computer runner of the top level racing track 1 alone (no standings to reorder): its jumps, the delayed second jumps
         // of its double jumps, flights and landings, once the first lap has grown every list to what they need.
-        var race = TrackRace.Start(1, 50, seed: 1, alone: true);
+        // Counted over the second lap short of its last two seconds (the finish has its own work).
+        var race = TrackRace.Start(1, 90, seed: 1, alone: true);
         var runner = race.Game.players[0];
+        var go = race.Scene.Time.FrameCount;
         if (!race.Host.RunUntil(() => runner.currentLapCount >= 1, 64 * 90)) Assert.Fail("the first lap never ended");
+        var lap = race.Scene.Time.FrameCount - go;
         race.Host.Step(64);
 
-        var jumps = 0;
+        var (jumps, doubles) = (0, 0);
         var lastJump = runner.lastJumpTime;
-        var (total, first) = Allocated(race, 64 * 20, () =>
+        var wasDouble = runner.doubleJumped;
+        var (total, first) = Allocated(race, lap - 64 * 3, () =>
         {
             if (runner.lastJumpTime != lastJump) jumps++;
+            if (runner.doubleJumped && !wasDouble) doubles++;
             lastJump = runner.lastJumpTime;
+            wasDouble = runner.doubleJumped;
         });
 
-        Assert.True(jumps >= 5, $"the runner jumped only {jumps} times; the stretch tests nothing");
-        Assert.True(total == 0, $"{total} B allocated over twenty seconds of jumps; first: {first}");
+        Assert.True(runner.currentLapCount == 1, "the second lap ended within the stretch");
+        Assert.True(jumps >= 5 && doubles >= 1, $"the runner jumped {jumps} times, {doubles} of them in the air; the stretch tests too little");
+        Assert.True(total == 0, $"{total} B allocated over {jumps} jumps; first: {first}");
     }
 
     /// <summary>Bytes allocated on this thread over the frames, and the first frames that allocated.</summary>
