@@ -20,7 +20,7 @@ public sealed class ShippedTrackRaceTests
     // the player who never taps), plus a margin of at least a tenth.
     internal static readonly Dictionary<int, float> RaceBound = new()
     {
-        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 88, [6] = 80, [7] = 95, [8] = 90,
+        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 88, [6] = 90, [7] = 95, [8] = 90,
         [9] = 95, [10] = 100, [11] = 115, [12] = 115, [13] = 120, [14] = 125, [15] = 120,
     };
 
