@@ -12,7 +12,7 @@ namespace Ledgerun.Game.Race;
 /// Keeps the runners' floating names readable: no name covers another or sits under a panel of the race
 /// display. The names are laid out on the screen, the player's first so it keeps its place over its
 /// runner; every other name takes the free spot nearest its own (a little higher, then beside, then lower),
-/// and eases there.
+/// and eases there. Off the race display (a result screen) the names are switched off.
 /// </summary>
 public sealed class RunnerNameLayout : Component
 {
@@ -35,6 +35,7 @@ public sealed class RunnerNameLayout : Component
 
     private readonly List<Label> _labels = new();
     private readonly List<Rect> _panels = new();
+    private readonly List<TextLabel3D> _hidden = new();
     private readonly Dictionary<TextLabel3D, Vector2> _shifts = new(ReferenceEqualityComparer.Instance);
     private Box[] _boxes = new Box[8];
     private Vector2[] _previous = new Vector2[8];
@@ -52,6 +53,8 @@ public sealed class RunnerNameLayout : Component
     protected override void OnLateUpdate()
     {
         if (view == null || GameManager.Instance is not { } game) return;
+        var hud = UiManagerNew.Instance?.gamePlayUi;
+        if (!ShowNames(game.players, hud == null || hud.IsShown)) return;
         var screen = Scene.Input.ScreenSize;
         if (screen.X <= 0 || screen.Y <= 0) return;
         var scale = screen.Y / 720f;
@@ -75,6 +78,35 @@ public sealed class RunnerNameLayout : Component
             var world = perPixel * label.Depth * scale;
             label.Field.Offset = (right * shift.X - up * shift.Y) * world;
         }
+    }
+
+    /// <summary>
+    /// Names belong to the race display: over a result screen they would float about without their runners,
+    /// so they are switched off while it is hidden and back on when it shows again.
+    /// </summary>
+    private bool ShowNames(List<Controller> runners, bool shown)
+    {
+        if (shown)
+        {
+            foreach (var label in _hidden)
+                if (label.IsAlive) label.Enabled = true;
+            _hidden.Clear();
+            return true;
+        }
+        // A name its runner put away itself is handed back as it was, for the search stage and the next race.
+        for (var i = _hidden.Count - 1; i >= 0; i--)
+        {
+            if (_hidden[i].IsAlive && _hidden[i].SceneObject.ActiveInHierarchy) continue;
+            if (_hidden[i].IsAlive) _hidden[i].Enabled = true;
+            _hidden.RemoveAt(i);
+        }
+        foreach (var runner in runners)
+        {
+            if (runner.nameField is not { Enabled: true } label || !label.SceneObject.ActiveInHierarchy) continue;
+            label.Enabled = false;
+            _hidden.Add(label);
+        }
+        return false;
     }
 
     private void Collect(List<Controller> runners, Vector2 screen, float scale)
@@ -116,7 +148,7 @@ public sealed class RunnerNameLayout : Component
     private void CollectPanels()
     {
         _panels.Clear();
-        if (UiManagerNew.Instance?.gamePlayUi is not { } hud || !hud.SceneObject.ActiveInHierarchy) return;
+        if (UiManagerNew.Instance?.gamePlayUi is not { IsShown: true } hud || !hud.SceneObject.ActiveInHierarchy) return;
         var canvas = hud.GetComponentInParent<Canvas>();
         if (canvas == null) return;
         AddPanel(canvas, hud.lapGo);

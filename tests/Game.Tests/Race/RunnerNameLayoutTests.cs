@@ -151,4 +151,26 @@ public class RunnerNameLayoutTests
                 if (other != name) Assert.False(Overlap(box, b), $"{name} {box} covers {other} {b}");
         }
     }
+
+    [Fact]
+    public void Over_the_result_screen_the_names_are_off_and_the_next_race_shows_them_again()
+    {
+        var t = TestGame.Start();
+        var ui = UiManagerNew.Instance!;
+        bool Shown(Controller r) => RenderWorld.Of(t.Scene).Labels.Contains(r.nameField!);
+        t.StartRaceAndRunToGo();
+        var racing = t.Game.players.Where(Shown).ToList();
+        Assert.Equal(4, racing.Count);
+
+        for (var lap = 0; lap < t.Game.lapCount; lap++)
+            foreach (var r in racing.Where(r => r.isGamePlaying)) t.Lap(r);
+        t.RunUntil(() => ui.finishUi!.IsShown, 64 * 10, "the result screen");
+        t.Step(2);
+        Assert.DoesNotContain(racing, Shown);
+
+        t.Game.SetUserActionOnFinish(UserActionOnFinish.NextLevel);
+        t.RunUntil(() => t.Player.isGamePlaying, 64 * 30, "the next race");
+        t.Step(2);
+        Assert.Equal(4, t.Game.players.Count(Shown));
+    }
 }
