@@ -27,7 +27,7 @@ public static class LookShots
 
     public static int Run(string[] args)
     {
-        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--bonus | --screens | --cost]
+        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--pattern K] [--bonus | --screens | --cost]
         var dir = Arg(args, "--out") ?? "shots";
         var wh = (Arg(args, "--size") ?? "1280x720").Split('x');
         var language = Arg(args, "--lang") ?? "en";
@@ -73,6 +73,9 @@ public static class LookShots
         Picture(host, shot("unlocker"));
         panel.SetActive(false);
 
+        // --pattern K: slot K of the texture panel on the sides, to see it under every theme.
+        if (Arg(Environment.GetCommandLineArgs(), "--pattern") is { } pattern)
+            host.Scene.FindObjectOfType<Theam_Manager>()!.EquipPlay(int.Parse(pattern, CultureInfo.InvariantCulture));
         var player = game.players[0];
         game.StartSearching();
         Until(host, () => player.isGamePlaying, 60 * 15);
