@@ -39,7 +39,7 @@ public static class TrackReport
 
     private static string At(List<float> laps, int i) => laps.Count > i ? laps[i].ToString("0.00", CultureInfo.InvariantCulture) : "-";
 
-    private static void Write(string line)
+    public static void Write(string line)
     {
         if (File == null) return;
         lock (Gate) System.IO.File.AppendAllText(File, line + Environment.NewLine);

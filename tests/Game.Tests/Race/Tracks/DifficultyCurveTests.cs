@@ -22,6 +22,12 @@ public sealed class DifficultyCurveTests
     // From track 1 to track 7 the gap rises by at least this much: well beyond the spread.
     private const float FirstRise = 2.0f;
 
+    // On track 1 the tapping player finishes every race at least this far ahead of the fastest level-10 computer,
+    // and on average by the second margin (measured 0.9 to 2.7 s, 2.3 s on average).
+    private const int TappingRaces = 4;
+    private const float CloseWin = 0.5f;
+    private const float EasyWin = 1.5f;
+
     private static readonly Lazy<Dictionary<int, ComputerPace.Times>> Measured = new(() =>
         Enumerable.Range(1, ShippedTrackRaceTests.TrackCount).ToDictionary(t => t,
             t => ComputerPace.Measure(t, Level, Races(t), ShippedTrackRaceTests.RaceBound[t])));
@@ -55,6 +61,34 @@ public sealed class DifficultyCurveTests
                 $"track {track}'s gap {Gap(track):0.00} s falls below track {track - 1}'s {Gap(track - 1):0.00} s\n{Table()}");
         Assert.True(Gap(SteppedTracks) - Gap(1) >= FirstRise,
             $"the gap rises only from {Gap(1):0.00} s on track 1 to {Gap(SteppedTracks):0.00} s on track {SteppedTracks}\n{Table()}");
+    }
+
+    // The player taps where the hints lie (before every push area and portal), each rhythm with reaction delays of
+    // its own, and wins every race, on average by a clear margin.
+    [Fact]
+    public void On_track_1_a_player_who_jumps_where_the_track_asks_beats_level_10_computers_easily()
+    {
+        var margins = new List<float>();
+        for (var rhythm = 1; rhythm <= TappingRaces; rhythm++)
+        {
+            var race = TrackRace.Start(1, Level, seed: 4000 + rhythm, withPlayer: true);
+            var player = race.Racers[0];
+            Assert.False(player.isAIPlayer);
+            var taps = new HintTapper(race, rhythm, skipsBestWays: false);
+            while (!race.AllFinished && race.RaceTime <= ShippedTrackRaceTests.RaceBound[1])
+            {
+                if (player.isGamePlaying && taps.Tap(player, race.RaceTime)) player.Jump();
+                race.Step();
+            }
+            Assert.True(race.AllFinished, $"rhythm {rhythm}: not every runner finished track 1");
+            var mine = race.LapTimes[0][1];
+            var fastestComputer = race.Racers.Skip(1).Min(r => race.LapTimes[r.playerID][1]);
+            TrackReport.Write(string.Create(CultureInfo.InvariantCulture, $"player track=1 rhythm={rhythm} total={mine:0.00} fastestComputer={fastestComputer:0.00}"));
+            Assert.True(race.Game.finishedPlayers[0] == player && mine <= fastestComputer - CloseWin,
+                $"rhythm {rhythm}: the tapping player finished in {mine:0.00} s, the fastest level-10 computer in {fastestComputer:0.00} s");
+            margins.Add(fastestComputer - mine);
+        }
+        Assert.True(margins.Average() >= EasyWin, $"the tapping player wins by {string.Join(", ", margins.Select(m => m.ToString("0.00", CultureInfo.InvariantCulture)))} s");
     }
 
     private static string Table() => string.Join("\n", Measured.Value.Select(kv => string.Create(CultureInfo.InvariantCulture,
