@@ -180,9 +180,12 @@ public sealed class RunnerNameLayout : Component
             var best = new Best(Vector2.Zero, float.MaxValue);
             // A runner off the screen keeps its name where it is, off the screen too.
             var shown = centre.X >= 0 && centre.X <= screen.X && centre.Y >= 0 && centre.Y <= screen.Y;
-            if (shown) Try(ref best, centre + previous[i], names[i], previous[i], screen, placed[..i], panels);
+            if (shown) Try(ref best, centre, names[i], previous[i], screen, placed[..i], panels);
+            // Its own spot, free and held already, is the best there is: nothing else costs less than nothing.
+            var settled = best.Cost <= -size.Y;
+            if (shown && !settled) Try(ref best, centre + previous[i], names[i], previous[i], screen, placed[..i], panels);
             var blockers = i + panels.Count;
-            for (var row = 0; shown && row <= 2 * Rows + 2 * blockers; row++)
+            for (var row = 0; shown && !settled && row <= 2 * Rows + 2 * blockers; row++)
             {
                 // Its own height, then steps of a name's height up and down, then just over and under everything in the way.
                 float y;
