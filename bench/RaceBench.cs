@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
 using Ledgerun.Game.Composition;
@@ -13,7 +14,9 @@ namespace Ledgerun.Bench;
 /// The shipped game scene headless: on each track a whole two-lap race of computer runners, started through the
 /// race director at 60 frames a second. The first race of the process is reported on its own (cold code), then
 /// every track is raced warmed. Prints one `name: value` line per figure.
-/// Arguments: `--tracks 1,5,9` (default: all), `--level N` (opponent level, default 50).
+/// Arguments: `--tracks 1,5,9` (default: all), `--level N` (opponent level, default 50), `--trace` (untimed:
+/// per track, each runner's lap frames, final pose and a hash of every runner's pose and velocity on every frame,
+/// for checking that a change leaves the race exactly as it was).
 /// </summary>
 public static class RaceBench
 {
@@ -27,10 +30,17 @@ public static class RaceBench
         var content = GameSceneContent.Load(TrackLibrary.DefaultContentDir);
         var numbers = TrackNumbers(args, content.Tracks.Count);
         var level = IntArg(args, "--level", 50);
+        var trace = args.Contains("--trace");
         if (numbers.Count == 0)
         {
             Console.Error.WriteLine("race: no tracks to race (content/tracks missing or --tracks out of range)");
             return 1;
+        }
+
+        if (trace)
+        {
+            foreach (var n in numbers) Race(content, n, level, trace: true);
+            return 0;
         }
 
         var first = Race(content, numbers[0], level);
@@ -61,7 +71,7 @@ public static class RaceBench
     }
 
     /// <summary>A fresh game, the race started up to GO untimed, then every frame to the last runner's last lap timed.</summary>
-    private static Result Race(GameSceneContent content, int number, int level)
+    private static Result Race(GameSceneContent content, int number, int level, bool trace = false)
     {
         var store = new MemoryKeyValueStore();
         GameStatics.ResetAll(store);
@@ -81,10 +91,13 @@ public static class RaceBench
         // Counted in the lap handler so that the check between frames allocates nothing itself.
         var laps = new Dictionary<Controller, int>();
         var finished = 0;
+        var frames = 0;
+        var lapFrames = trace ? new StringBuilder() : null;
         Controller.LapFinishedEvent += r =>
         {
             laps[r] = laps.GetValueOrDefault(r) + 1;
             if (laps[r] == Laps && racing.Contains(r)) finished++;
+            lapFrames?.Append(CultureInfo.InvariantCulture, $" {game.players.IndexOf(r)}:{laps[r]}@{frames}");
         };
         bool Done() => finished >= racing.Count;
 
@@ -98,10 +111,11 @@ public static class RaceBench
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         var last = start;
-        var frames = 0;
+        var hash = 14695981039346656037UL;
         while (frames < cap && !Done())
         {
             host.RunFrame(Frame);
+            if (trace) hash = HashPoses(hash, racing);
             var now = Stopwatch.GetTimestamp();
             times[frames++] = Stopwatch.GetElapsedTime(last, now).TotalMicroseconds;
             last = now;
@@ -110,9 +124,34 @@ public static class RaceBench
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var sorted = times.AsSpan(0, frames).ToArray();
         Array.Sort(sorted);
+        if (trace)
+        {
+            var name = string.Create(CultureInfo.InvariantCulture, $"trace.track{number:00}");
+            Console.Out.WriteLine($"{name}.frames: {frames}");
+            Console.Out.WriteLine($"{name}.laps:{lapFrames}");
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}.hash: {hash:x16}"));
+            foreach (var r in racing)
+            {
+                var p = r.Transform.Position;
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{name}.runner{game.players.IndexOf(r)}: {p.X:R} {p.Y:R} {p.Z:R}"));
+            }
+        }
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
         return new Result(number, Done(), frames * Frame, wall, P(0.50), P(0.99), allocated / (double)Math.Max(1, frames),
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
+    }
+
+    private static ulong HashPoses(ulong hash, List<Controller> runners)
+    {
+        foreach (var r in runners)
+        {
+            var p = r.Transform.Position;
+            var v = r.rigid.Velocity;
+            foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, v.X, v.Y, v.Z])
+                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+        }
+        return hash;
     }
 
     private static void Report(string name, Result r)

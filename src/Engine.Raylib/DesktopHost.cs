@@ -154,7 +154,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         var camera = world.MainCamera;
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(camera is { Clear: CameraClear.Color } ? ToRaylib(camera.BackgroundColor) : new RL.Color(0, 0, 0, 255));
-        if (camera != null)
+        if (camera != null && !world.Covered)
         {
             World.Draw(world, camera, size);
             Debug.Draw(world, camera, size, Scene.Time.FrameTime);

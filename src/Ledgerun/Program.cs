@@ -1,11 +1,10 @@
-using System.Diagnostics;
-using System.Globalization;
 using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Platform;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
 using Ledgerun.Game.DevTools;
+using Ledgerun.Game.Race.Tracks;
 using Ledgerun.Game.Screens.Records;
 
 namespace Ledgerun;
@@ -14,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartUpTimeline();
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
@@ -26,7 +26,7 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        return options.Headless ? RunHeadless(options) : RunWindow(options, timeline);
     }
 
     private static int RunHeadless(CommandLine options)
@@ -42,21 +42,35 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(CommandLine options)
+    private static int RunWindow(CommandLine options, StartUpTimeline timeline)
     {
         if (!Display.Available(out var message))
         {
             Console.Error.WriteLine(message);
             return 3;
         }
+        var scene = new Scene(new SeededRandom(Environment.TickCount));
+        // Opening the window takes a while and touches none of the game's types: the content is read meanwhile.
+        var content = options.Scene == "game" ? ContentPreload.Start(TrackLibrary.DefaultContentDir) : null;
         // The game's saves and log come first, so that whatever follows is logged to the file.
         using var saves = options.Scene == "game" ? OpenSaves() : null;
         if (saves == null) Scenes.UseMemoryStore();
         var desktop = new DesktopOptions { Width = options.Width, Height = options.Height, VSync = options.VSync, FrameRate = options.Fps };
-        using var host = new DesktopHost(new Scene(new SeededRandom(Environment.TickCount)), desktop);
+        using var host = new DesktopHost(scene, desktop);
         using var ui = new UiLayer();
         host.Layers.Add(ui);
-        Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track);
+        timeline.Mark("window");
+        scene.Hooks.Add(FramePhase.BeforeDraw, _ =>
+        {
+            if (host.FramesDrawn == 0) timeline.Mark("first update");
+        });
+        Scenes.Build(host.Scene, options.Scene, options.DevPanel, options.Track, content == null ? null : () =>
+        {
+            var taken = content.Take();
+            timeline.Mark("content");
+            return taken;
+        });
+        timeline.Mark("scene");
 
         var elapsed = 0f;
         var frames = 0;
@@ -66,7 +80,7 @@ public static class Program
         {
             host.Tick();
             elapsed += host.Scene.Time.UnscaledDeltaTime;
-            if (++frames == 1) LogStartUp();
+            if (++frames == 1) timeline.LogFirstFrame();
         }
 
         if (options.ScreenshotPath is { } path)
@@ -79,13 +93,6 @@ public static class Program
         }
         while (!host.CloseRequested && !Reached(options.Seconds, options.Frames)) Tick();
         return 0;
-    }
-
-    /// <summary>How long the process took to show its first frame, runtime start-up included.</summary>
-    private static void LogStartUp()
-    {
-        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {seconds:0.000} s after the process started"));
     }
 
     private static SaveFolder OpenSaves()

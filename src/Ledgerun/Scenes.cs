@@ -9,7 +9,8 @@ namespace Ledgerun;
 /// <summary>What the executable puts in the scene, by the --scene flag.</summary>
 public static class Scenes
 {
-    public static void Build(Scene scene, string name, bool devPanel = false, string? track = null)
+    /// <param name="content">Where the game scene's content comes from the first time; read from disk when null, and on every reload.</param>
+    public static void Build(Scene scene, string name, bool devPanel = false, string? track = null, Func<GameSceneContent>? content = null)
     {
         switch (name)
         {
@@ -24,15 +25,17 @@ public static class Scenes
                 break;
             default:
                 // The game is the scene of build index 0, which the development reloader loads again.
-                SceneLoader.Register(0, s => BuildGame(s, devPanel));
-                BuildGame(scene, devPanel);
+                SceneLoader.Register(0, s => BuildGame(s, devPanel, LoadContent()));
+                BuildGame(scene, devPanel, content?.Invoke() ?? LoadContent());
                 break;
         }
     }
 
-    private static void BuildGame(Scene scene, bool devPanel)
+    private static GameSceneContent LoadContent() => GameSceneContent.Load(TrackLibrary.DefaultContentDir);
+
+    private static void BuildGame(Scene scene, bool devPanel, GameSceneContent content)
     {
-        GameScene.Build(scene, GameSceneContent.Load(TrackLibrary.DefaultContentDir));
+        GameScene.Build(scene, content);
         DevKeys.Add(scene, devPanel);
     }
 

@@ -55,23 +55,24 @@ internal sealed unsafe class GpuTextures : IDisposable
                 e.Height = t.Height;
             }
         }
-        var wrap = t.WrapMode == TextureWrapMode.Repeat ? RL.Rlgl.TEXTURE_WRAP_REPEAT : RL.Rlgl.TEXTURE_WRAP_CLAMP;
         var point = t.FilterMode == TextureFilterMode.Point;
-        RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_WRAP_S, wrap);
-        RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_WRAP_T, wrap);
-        RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_MAG_FILTER, point ? RL.Rlgl.TEXTURE_FILTER_NEAREST : RL.Rlgl.TEXTURE_FILTER_LINEAR);
-        if (point)
-        {
-            RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_MIN_FILTER, RL.Rlgl.TEXTURE_FILTER_NEAREST);
-        }
-        else
-        {
-            // Tiled track textures seen far away shimmer without smaller copies; the nearest level is cheap on software GL.
-            var levels = 1;
-            RL.Rlgl.GenTextureMipmaps(e.Id, t.Width, t.Height, RL.PixelFormat.UncompressedR8G8B8A8, &levels);
-            RL.Rlgl.TextureParameters(e.Id, RL.Rlgl.TEXTURE_MIN_FILTER, levels > 1 ? RL.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : RL.Rlgl.TEXTURE_FILTER_LINEAR);
-        }
+        var levels = 1;
+        // Tiled track textures seen far away shimmer without smaller copies.
+        if (!point) RL.Rlgl.GenTextureMipmaps(e.Id, t.Width, t.Height, RL.PixelFormat.UncompressedR8G8B8A8, &levels);
+        Sample(e.Id, t.WrapMode == TextureWrapMode.Repeat, point, levels);
         e.Version = t.Version;
+    }
+
+    /// <summary>How a texture is sampled; the font atlases are sampled the same way, so they share the pictures' shader variant.</summary>
+    internal static void Sample(uint id, bool repeat, bool point, int levels)
+    {
+        var wrap = repeat ? RL.Rlgl.TEXTURE_WRAP_REPEAT : RL.Rlgl.TEXTURE_WRAP_CLAMP;
+        RL.Rlgl.TextureParameters(id, RL.Rlgl.TEXTURE_WRAP_S, wrap);
+        RL.Rlgl.TextureParameters(id, RL.Rlgl.TEXTURE_WRAP_T, wrap);
+        RL.Rlgl.TextureParameters(id, RL.Rlgl.TEXTURE_MAG_FILTER, point ? RL.Rlgl.TEXTURE_FILTER_NEAREST : RL.Rlgl.TEXTURE_FILTER_LINEAR);
+        // The nearest mipmap level is cheap on software GL.
+        var min = point ? RL.Rlgl.TEXTURE_FILTER_NEAREST : levels > 1 ? RL.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : RL.Rlgl.TEXTURE_FILTER_LINEAR;
+        RL.Rlgl.TextureParameters(id, RL.Rlgl.TEXTURE_MIN_FILTER, min);
     }
 
     /// <summary>Called once a frame: releases textures that have not been drawn for a while.</summary>

@@ -1,3 +1,4 @@
+using Ledgerun.Engine.Raylib.Drawing;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI.Fonts;
 using RL = Raylib_cs;
@@ -67,9 +68,16 @@ public sealed unsafe class RaylibFonts : IDisposable
             if (font.Texture.Id != 0 && font.Texture.Id != RL.Raylib.GetFontDefault().Texture.Id) RL.Raylib.UnloadFont(font);
             return BuiltIn;
         }
+        // Software GL compiles a shader variant for each texture format and sampling it draws with, a tenth of a
+        // second each: the atlas is held and sampled as the screens' pictures are, so the first frame needs one.
+        var image = RL.Raylib.LoadImageFromTexture(font.Texture);
+        RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
+        RL.Raylib.UnloadTexture(font.Texture);
+        font.Texture = RL.Raylib.LoadTextureFromImage(image);
+        RL.Raylib.UnloadImage(image);
         // Texts are drawn smaller than the atlas: mipmaps keep them smooth.
         RL.Raylib.GenTextureMipmaps(ref font.Texture);
-        RL.Raylib.SetTextureFilter(font.Texture, RL.TextureFilter.Trilinear);
+        GpuTextures.Sample(font.Texture.Id, repeat: false, point: false, font.Texture.Mipmaps);
         return new Atlas(font, owned: true);
     }
 

@@ -11,6 +11,12 @@ public sealed partial class PhysicsWorld
     // Slack around a continuous body's reach, well above float noise in the bounds.
     private const float SweepMargin = 0.05f;
 
+    // Below Jitter's sweep threshold (0.1 m/s), with room for rounding.
+    private const float StillSpeed = 0.099f;
+
+    // Far beyond the sweep's distance tolerance (0.1 mm) and float noise at track scale.
+    private const float ToleranceMargin = 0.001f;
+
     private readonly List<ColliderShape> _edgeBoxes = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _edgeBounds = new();
     private int[] _edgeOrder = [];
@@ -67,44 +73,54 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A continuous body sweeps only on steps where its sweep could meet something: when nothing it collides with
-    /// lies within the box it can reach this step, the sweep would find no hit, so it is left out. The box holds
-    /// every box Jitter's sweep asks its tree about (the shape's stored bounds, and the shape grown by the
-    /// step's travel and spin), so the step comes out as it would with the sweep.
+    /// A continuous body sweeps only on steps where its sweep could meet something. Jitter's sweep asks its tree
+    /// about a box that lies inside the one the body can reach this step (the shape's stored bounds, and the shape
+    /// grown by the step's travel and spin), so a collider outside that box is never met; nor is a still body, or a
+    /// resting ground box the body already sinks into (a sweep that starts inside finds only that start, which
+    /// adds no contact). Either way the step comes out as it would with the sweep.
     /// </summary>
     private void ChooseSweeps(float dt)
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.WantsSweep) body.SetSweep(AnythingInReach(body, dt));
+            if (body.WantsSweep) body.SetSweep(SweepMayMeet(body, dt));
         }
     }
 
-    private bool AnythingInReach(PhysicsBody body, float dt)
+    private bool SweepMayMeet(PhysicsBody body, float dt)
     {
         var jitter = body.Jitter!;
         JVector position = jitter.Position;
         JQuaternion orientation = jitter.Orientation;
-        var travel = ((Vector3)jitter.Velocity).Length() * dt;
-        var spin = ((Vector3)jitter.AngularVelocity).Length() * dt;
+        var speed = ((Vector3)jitter.Velocity).Length();
+        var spinRate = ((Vector3)jitter.AngularVelocity).Length();
         foreach (var shape in body.Shapes)
         {
             if (!shape.Live || shape.IsTrigger) continue;
             var s = shape.Shape;
             s.CalculateBoundingBox(orientation, position, out var tight);
             var reach = Vector3.Max(Vector3.Abs((Vector3)tight.Min - (Vector3)position), Vector3.Abs((Vector3)tight.Max - (Vector3)position)).Length();
-            var grow = new Vector3(travel + spin * reach + SweepMargin);
+            // Jitter sweeps no pair slower than its threshold; a static collider adds nothing to the speed.
+            var still = speed + reach * spinRate < StillSpeed;
+            var grow = new Vector3((speed + spinRate * reach) * dt + SweepMargin);
             var stored = s.WorldBoundingBox;
             var box = new JBoundingBox(
                 Vector3.Min((Vector3)tight.Min - grow, stored.Min),
                 Vector3.Max((Vector3)tight.Max + grow, stored.Max));
+            var upright = UprightCapsule(shape, position, orientation, out var bottom, out var top);
             _treeHits.Clear();
             _world.DynamicTree.Query(_treeHits, box);
             foreach (var proxy in _treeHits)
             {
                 if (proxy is not RigidBodyShape other || other.RigidBody == jitter) continue;
                 if (_world.BroadPhaseFilter?.Filter(s, other) == false) continue;
+                var record = other.Record();
+                if (record != null && record.Body.IsStatic)
+                {
+                    if (still) continue;
+                    if (upright && Apart(bottom, top, shape.Geometry.Radius, record, (Vector3)jitter.Velocity * dt, spinRate * reach * dt)) continue;
+                }
                 _treeHits.Clear();
                 return true;
             }
@@ -112,6 +128,47 @@ public sealed partial class PhysicsWorld
         _treeHits.Clear();
         return false;
     }
+
+    /// <summary>A capsule standing straight up: the ends of its core segment.</summary>
+    private static bool UprightCapsule(ColliderShape shape, Vector3 position, Quaternion orientation, out Vector3 bottom, out Vector3 top)
+    {
+        var g = shape.Geometry;
+        bottom = top = default;
+        if (g.Kind != ShapeKind.Capsule || g.Direction != Axis.Y || !IsUnrotated(g.Rotation) || !IsUnrotated(orientation)) return false;
+        var center = position + Vector3.Transform(g.Offset, orientation);
+        var half = new Vector3(0, MathF.Max(0, g.Height - 2 * g.Radius) * 0.5f, 0);
+        bottom = center - half;
+        top = center + half;
+        return true;
+    }
+
+    /// <summary>
+    /// The upright capsule already sinks into the static box, or a gap along one axis stays open all step: Jitter's
+    /// sweep then finds the pair touching at its very start, which it leaves to the step's own contacts, or no hit.
+    /// Both hold with room to spare for its tolerances; in between, the sweep decides.
+    /// </summary>
+    private static bool Apart(Vector3 bottom, Vector3 top, float radius, ColliderShape box, Vector3 travel, float spin)
+    {
+        var g = box.Geometry;
+        var rotation = box.Body.Rotation;
+        if (!g.IsAxisAlignedBox || !IsUnrotated(rotation)) return false;
+        var center = box.Body.Position + Vector3.Transform(g.Offset, rotation);
+        var min = center - g.Size * 0.5f;
+        var max = center + g.Size * 0.5f;
+        var outside = Vector3.Max(Vector3.Max(min - top, bottom - max), Vector3.Zero);
+        if (outside.Length() < radius - ToleranceMargin) return true;
+        var low = bottom - new Vector3(radius);
+        var high = top + new Vector3(radius);
+        for (var k = 0; k < 3; k++)
+        {
+            // The gap above the box closes only as fast as the capsule moves down, and so on for each side.
+            if (low[k] - max[k] - MathF.Max(0, -travel[k]) - spin > ToleranceMargin) return true;
+            if (min[k] - high[k] - MathF.Max(0, travel[k]) - spin > ToleranceMargin) return true;
+        }
+        return false;
+    }
+
+    private static bool IsUnrotated(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1) < 1e-6f;
 
     private void WriteBack()
     {

@@ -49,12 +49,9 @@ public sealed partial class PhysicsWorld
         shape.Shape.CalculateBoundingBox(orientation, position, out var box);
         _treeHits.Clear();
         _world.DynamicTree.Query(_treeHits, box);
-        FillCandidates();
+        FillTriggerCandidates(shape);
         foreach (var other in _candidates)
         {
-            if (other.Body == shape.Body || !other.Reportable) continue;
-            if (!shape.IsTrigger && !other.IsTrigger) continue;
-            if (!_layers.Collides(shape.Layer, other.Layer)) continue;
             var pair = ShapePair.Of(shape, other);
             // Two moving bodies find the same pair from both sides.
             if (_triggersNow.Contains(pair.Key) || !Overlaps(shape, other)) continue;
@@ -72,6 +69,25 @@ public sealed partial class PhysicsWorld
             var r = p.Record();
             if (r != null) _candidates.Add(r);
         }
+        SortCandidates();
+    }
+
+    /// <summary>Like <see cref="FillCandidates"/>, keeping only the hits that could make a trigger pair with the shape.</summary>
+    private void FillTriggerCandidates(ColliderShape shape)
+    {
+        _candidates.Clear();
+        foreach (var p in _treeHits)
+        {
+            var other = p.Record();
+            if (other == null || other.Body == shape.Body || (!shape.IsTrigger && !other.IsTrigger)) continue;
+            if (!other.Reportable || !_layers.Collides(shape.Layer, other.Layer)) continue;
+            _candidates.Add(other);
+        }
+        SortCandidates();
+    }
+
+    private void SortCandidates()
+    {
         if (_candidates.Count > 1) _candidates.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 

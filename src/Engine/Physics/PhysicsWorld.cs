@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = filters,
             NarrowPhaseFilter = filters,
         };
+        PairSlots.StartSmall(_world.DynamicTree);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
     }
@@ -157,8 +158,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void StaticMoved(PhysicsBody body)
     {
+        // Seams are built between solid boxes only; a trigger that rides a swing moves on every step.
         foreach (var s in body.Shapes)
-            if (s.Geometry.Kind == ShapeKind.Box) _edgesDirty = true;
+            if (s.Geometry.Kind == ShapeKind.Box && !s.IsTrigger) _edgesDirty = true;
     }
 
     internal void AddJoint(CharacterJoint joint)

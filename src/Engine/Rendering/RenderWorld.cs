@@ -24,6 +24,9 @@ public sealed class RenderWorld
     /// <summary>Light that reaches every surface whatever its facing.</summary>
     public Color AmbientColor { get; set; } = new(0.42f, 0.43f, 0.48f);
 
+    /// <summary>Set while a screen hides the whole world: the backend draws only the screens over it.</summary>
+    public bool Covered { get; set; }
+
     /// <summary>Lines and notes for development aids, drawn over the world for a frame or a while.</summary>
     public DebugDraw Debug { get; } = new();
 

@@ -46,9 +46,12 @@ public sealed record GameSceneContent
     public StoreCatalog? Store { get; init; }
 
     /// <summary>The shipped content: every track file that loads, in track-number order, the world records, the looks and the build settings.</summary>
-    public static GameSceneContent Load(string contentDir) => new()
+    public static GameSceneContent Load(string contentDir) => Load(contentDir, TrackLibrary.LoadAll(contentDir).Templates);
+
+    /// <summary>The shipped content around tracks that were loaded on their own.</summary>
+    public static GameSceneContent Load(string contentDir, IReadOnlyList<Template?> tracks) => new()
     {
-        Tracks = TrackLibrary.LoadAll(contentDir).Templates,
+        Tracks = tracks,
         WorldRecords = RecordsContent.LoadWorldRecords(contentDir),
         Looks = ThemeContent.Load(Path.Combine(contentDir, ThemeContent.FolderName)),
         Store = StoreCatalog.Load(contentDir),

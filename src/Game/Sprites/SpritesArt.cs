@@ -92,31 +92,8 @@ public static class SpritesArt
         var field = picture.Field(margin + 2);
         SpritesLetters.Draw(field, words, new Vector2(left + flagSize + 30, baseline), unit);
         picture.Paint(field, look with { Rows = (baseline - SpritesLetters.CapHeight * unit - SpritesLetters.Weight * unit, baseline + SpritesLetters.Weight * unit) });
-        var sprite = picture.ToSprite(name);
-        Stamp(sprite.Texture, flag.Texture, (int)left, (TitleHeight - flagSize) / 2, flagSize);
-        sprite.Texture.Apply();
-        return sprite;
-    }
-
-    // Copies a square icon, scaled, over the picture.
-    private static void Stamp(Texture onto, Texture icon, int x0, int y0, int size)
-    {
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var c = icon.GetPixel(x * icon.Width / size, y * icon.Height / size);
-                if (c.A <= 0) continue;
-                var px = x0 + x;
-                var py = y0 + y;
-                if ((uint)px >= (uint)onto.Width || (uint)py >= (uint)onto.Height) continue;
-                var under = onto.GetPixel(px, py);
-                var a = c.A + under.A * (1 - c.A);
-                var mixed = a <= 0 ? c : new Color(
-                    (c.R * c.A + under.R * under.A * (1 - c.A)) / a,
-                    (c.G * c.A + under.G * under.A * (1 - c.A)) / a,
-                    (c.B * c.A + under.B * under.A * (1 - c.A)) / a, a);
-                onto.SetPixel(px, py, mixed);
-            }
+        picture.Stamp(flag.Texture, (int)left, (TitleHeight - flagSize) / 2, flagSize);
+        return picture.ToSprite(name);
     }
 
     private static Sprite DrawBackdrop()

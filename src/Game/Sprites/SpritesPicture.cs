@@ -59,6 +59,22 @@ public sealed class SpritesPicture
         return this;
     }
 
+    /// <summary>Lays a square icon, scaled to the size, over what is painted so far; the icon is read when this picture is painted.</summary>
+    public SpritesPicture Stamp(Texture icon, int left, int top, int size)
+    {
+        _layers.Add(px =>
+        {
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++)
+                {
+                    var (px0, py0) = (left + x, top + y);
+                    if ((uint)px0 >= (uint)Width || (uint)py0 >= (uint)Height) continue;
+                    Over(px, py0 * Width + px0, icon.GetPixel(x * icon.Width / size, y * icon.Height / size), 1);
+                }
+        });
+        return this;
+    }
+
     private void PaintNow(Vector4[] px, SpritesField field, SpritesLook look)
     {
         var (top, bottom) = look.Rows ?? (0, Height);
@@ -93,12 +109,16 @@ public sealed class SpritesPicture
     {
         var px = new Vector4[Width * Height];
         foreach (var layer in layers) layer(px);
-        for (var y = 0; y < Height; y++)
-            for (var x = 0; x < Width; x++)
-            {
-                var p = px[y * Width + x];
-                t.SetPixel(x, y, new Color(p.X, p.Y, p.Z, p.W));
-            }
+        // Straight into the bytes: a pixel at a time through the texture's accessors costs more than the painting.
+        var bytes = t.Pixels;
+        for (var i = 0; i < px.Length; i++)
+        {
+            var p = px[i];
+            bytes[4 * i] = Color.ToByte(p.X);
+            bytes[4 * i + 1] = Color.ToByte(p.Y);
+            bytes[4 * i + 2] = Color.ToByte(p.Z);
+            bytes[4 * i + 3] = Color.ToByte(p.W);
+        }
         t.Apply();
     }
 

@@ -19,7 +19,8 @@ public sealed class HintTapper
 
     private sealed record Hint(Vector2 Min, Vector2 Max, float Delay, bool Second, float SecondWait, bool Skip);
 
-    public HintTapper(TrackRace race, int variant)
+    /// <param name="skipsBestWays">false for a player who takes every way the track shows, whatever the variant</param>
+    public HintTapper(TrackRace race, int variant, bool skipsBestWays = true)
     {
         var random = new Random(variant);
         _hints = race.Game.currentLevel!.SceneObject.GetComponentsInChildren<BoxCollider>(true)
@@ -31,7 +32,7 @@ public sealed class HintTapper
                 var half = b.Size * b.Transform.LossyScale / 2;
                 var delay = variant == 0 ? 0 : 0.12f * random.NextSingle();
                 var second = info is { isDoubleJump: true } && (variant == 0 || random.NextSingle() < 0.7f);
-                var skip = info is { isTrap: true } || (info is { isBestWay: true, isDoubleJump: false } && variant != 0 && random.NextSingle() < 0.2f);
+                var skip = info is { isTrap: true } || (info is { isBestWay: true, isDoubleJump: false } && skipsBestWays && variant != 0 && random.NextSingle() < 0.2f);
                 return new Hint(new Vector2(c.X - half.X, c.Y - half.Y), new Vector2(c.X + half.X, c.Y + half.Y),
                     delay, second, 0.25f + 0.2f * random.NextSingle(), skip);
             }).ToList();

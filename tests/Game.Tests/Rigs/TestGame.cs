@@ -43,10 +43,11 @@ public sealed class TestGame
 
     /// <summary>
     /// Builds a game; <paramref name="settings"/> runs after the settings were reset, before the scene exists.
-    /// A restart passes the store of the previous game.
+    /// A restart passes the store of the previous game. Without <paramref name="firstFrame"/> the scene is only built.
     /// </summary>
     public static TestGame Start(IKeyValueStore? store = null, Action? settings = null, IRandomSource? random = null,
-        IReadOnlyList<Template?>? tracks = null, IReadOnlyList<RunnerSettings>? roster = null, bool load = true, bool loadingPanel = false)
+        IReadOnlyList<Template?>? tracks = null, IReadOnlyList<RunnerSettings>? roster = null, bool load = true, bool loadingPanel = false,
+        bool firstFrame = true)
     {
         store ??= new MemoryKeyValueStore();
         GameStatics.ResetAll(store);
@@ -61,7 +62,7 @@ public sealed class TestGame
             LoadingPanel = loadingPanel,
             Looks = ShippedLooks.Value,
         });
-        host.Step();
+        if (firstFrame) host.Step();
         if (load) game.LoadingFinished();
         return new TestGame(host, game, store, log);
     }

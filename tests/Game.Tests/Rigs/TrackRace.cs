@@ -57,9 +57,11 @@ public sealed class TrackRace
     /// <summary>
     /// Builds the game with four computer runners (or, with <paramref name="withPlayer"/>, the player's runner that
     /// never jumps and three computers; with <paramref name="alone"/> as well, that runner races by itself) and runs
-    /// the director's start of a normal race up to GO.
+    /// the director's start of a normal race up to GO. A <paramref name="hardness"/> entry that is not null replaces
+    /// the hardness the director drew for that runner, before GO.
     /// </summary>
-    public static TrackRace Start(int trackNumber, int opponentLevel, int seed, TrackSet? tracks = null, bool withPlayer = false, bool alone = false)
+    public static TrackRace Start(int trackNumber, int opponentLevel, int seed, TrackSet? tracks = null, bool withPlayer = false, bool alone = false,
+        IReadOnlyList<int?>? hardness = null)
     {
         tracks ??= Shipped.Value;
         var store = new MemoryKeyValueStore();
@@ -80,6 +82,13 @@ public sealed class TrackRace
         var race = new TrackRace(host, game, log, track);
         game.currentLevelIndex = tracks.Tracks.ToList().IndexOf(track);
         game.StartSearching();
+        if (hardness != null)
+        {
+            if (!host.RunUntil(() => game.currentLevel != null, 64 * 12))
+                throw new InvalidOperationException($"track {trackNumber}: the track was never built");
+            for (var i = 0; i < hardness.Count; i++)
+                if (hardness[i] is { } h) game.players[i].SetAIHardness(h);
+        }
         if (!host.RunUntil(() => game.players[0].isGamePlaying, 64 * 12))
             throw new InvalidOperationException($"track {trackNumber}: the race never started");
         race.StartTime = host.Scene.Time.Now;

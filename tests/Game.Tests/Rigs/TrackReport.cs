@@ -30,13 +30,16 @@ public static class TrackReport
 
     public static void Idle(int track, int place, float total) => Write($"idle track={track} place={place} total={total:0.00}");
 
+    public static void Pace(int track, int level, float hardness, float total) =>
+        Write($"pace track={track} level={level} hardness={hardness:0} total={total.ToString("0.00", CultureInfo.InvariantCulture)}");
+
     public static void Record(int track, float best, int rhythms) => Write($"record track={track} best={best:0.00} rhythms={rhythms}");
 
     private static string Rides(RaceWatch watch) => string.Join(",", watch.Ridden.Select(kv => $"{kv.Key.Replace(' ', '_')}:{kv.Value}"));
 
     private static string At(List<float> laps, int i) => laps.Count > i ? laps[i].ToString("0.00", CultureInfo.InvariantCulture) : "-";
 
-    private static void Write(string line)
+    public static void Write(string line)
     {
         if (File == null) return;
         lock (Gate) System.IO.File.AppendAllText(File, line + Environment.NewLine);

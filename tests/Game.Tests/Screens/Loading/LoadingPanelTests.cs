@@ -77,18 +77,50 @@ public class LoadingPanelTests
         Assert.Single(cover.Finished);
     }
 
+    private static List<Texture> ScreenPictures(Scene scene) =>
+        scene.FindObjectsOfTypeAll<Image>().Select(i => i.Sprite?.Texture)
+            .Concat(scene.FindObjectsOfTypeAll<GameUI.Pq_WorldRecordUi>().SelectMany(r => r.mapSprites).Select(s => s.Texture))
+            .OfType<Texture>().Distinct().ToList();
+
     [Fact]
     public void The_cover_paints_every_screen_picture_before_it_lifts()
     {
         var cover = new Cover();
-        var pictures = cover.Game.Scene.FindObjectsOfTypeAll<Image>().Select(i => i.Sprite?.Texture)
-            .Concat(cover.Game.Scene.FindObjectsOfTypeAll<GameUI.Pq_WorldRecordUi>().SelectMany(r => r.mapSprites).Select(s => s.Texture))
-            .OfType<Texture>().Distinct().ToList();
+        var pictures = ScreenPictures(cover.Game.Scene);
         // Drawn pictures wait to be painted, so the first frame does not pay for them.
         Assert.Contains(pictures, t => t.WaitsForPaint);
 
         cover.StepTo(191);
         Assert.DoesNotContain(pictures, t => t.WaitsForPaint);
+    }
+
+    [Fact]
+    public void The_first_frame_shows_the_cover_alone_and_the_world_is_drawn_from_the_second()
+    {
+        var game = TestGame.Start(load: false, loadingPanel: true, firstFrame: false);
+        game.Step();
+        Assert.True(RenderWorld.Of(game.Scene).Covered);
+        game.Step();
+        Assert.False(RenderWorld.Of(game.Scene).Covered);
+        game.Step(300);
+        Assert.False(RenderWorld.Of(game.Scene).Covered);
+    }
+
+    [Fact]
+    public void The_first_frame_paints_no_picture_and_each_later_one_paints_about_its_share()
+    {
+        var game = TestGame.Start(load: false, loadingPanel: true, firstFrame: false);
+        var waiting = ScreenPictures(game.Scene).Where(t => t.WaitsForPaint).ToList();
+
+        game.Step();
+        Assert.All(waiting, t => Assert.True(t.WaitsForPaint, t.Name));
+
+        game.Step();
+        var painted = waiting.Where(t => !t.WaitsForPaint).Select(t => t.Width * t.Height).ToList();
+        Assert.NotEmpty(painted);
+        Assert.Contains(waiting, t => t.WaitsForPaint);
+        // The frame stops once it passes its share, so all but its last picture fit inside the share.
+        Assert.True(painted.Sum() - painted.Max() < CoverPainting.PixelsPerFrame, $"{painted.Sum()} pixels in {painted.Count} pictures");
     }
 
     [Theory]
