@@ -3,13 +3,13 @@ using Ledgerun.Engine.Scene;
 using Ledgerun.Game.Composition;
 using Ledgerun.Game.Race.Tracks;
 using Ledgerun.Game.Screens;
-using Ledgerun.Game.Sprites;
+using Ledgerun.Game.Screens.Menu;
 
 namespace Ledgerun;
 
 /// <summary>
 /// Reads and checks the game's content while the window opens: the tracks on one thread, everything else on
-/// another, which also paints the pictures the first frame shows. Nothing else touches the game's types until
+/// another, and a third paints the pictures the first frame shows. Nothing else touches the game's types until
 /// the content is taken, and the log lines are held back until then, so they land in the log file in the order
 /// they always did.
 /// </summary>
@@ -17,6 +17,7 @@ internal sealed class ContentPreload
 {
     private readonly Part<IReadOnlyList<Template?>> _tracks;
     private readonly Part<GameSceneContent> _rest;
+    private readonly Part<int> _pictures;
 
     private ContentPreload(string contentDir)
     {
@@ -25,11 +26,10 @@ internal sealed class ContentPreload
         {
             var content = GameSceneContent.Load(contentDir, []);
             _ = ScreensFonts.Catalog;
-            // The backdrop behind the cover and the game's name on it; painted here, the first frame only shows them.
-            _ = content.Looks?.BackdropTile.Pixels;
-            _ = SpritesArt.Logo.Texture.Pixels;
             return content;
         });
+        // Painted here, the first frame only shows them: the cover and the menu under it.
+        _pictures = new Part<int>("Picture preload", () => MainMenuScreen.OpeningPictures().Sum(p => p.Texture.Pixels.Length));
     }
 
     public static ContentPreload Start(string contentDir) => new(contentDir);
@@ -38,7 +38,9 @@ internal sealed class ContentPreload
     public GameSceneContent Take()
     {
         var tracks = _tracks.Take();
-        return _rest.Take() with { Tracks = tracks };
+        var content = _rest.Take() with { Tracks = tracks };
+        _pictures.Take();
+        return content;
     }
 
     private sealed class Part<T>

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Platform;
@@ -11,6 +12,8 @@ namespace Ledgerun;
 
 public static class Program
 {
+    private const string JitProfileName = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         var timeline = new StartUpTimeline();
@@ -49,12 +52,14 @@ public static class Program
             Console.Error.WriteLine(message);
             return 3;
         }
+        // The game's saves and log come first, so that whatever follows is logged to the file.
+        var folder = UserDataFolder.Resolve();
+        using var saves = options.Scene == "game" ? OpenSaves(folder) : null;
+        if (saves == null) Scenes.UseMemoryStore();
+        if (saves?.LogFile != null) CompileAhead(folder!);
         var scene = new Scene(new SeededRandom(Environment.TickCount));
         // Opening the window takes a while and touches none of the game's types: the content is read meanwhile.
         var content = options.Scene == "game" ? ContentPreload.Start(TrackLibrary.DefaultContentDir) : null;
-        // The game's saves and log come first, so that whatever follows is logged to the file.
-        using var saves = options.Scene == "game" ? OpenSaves() : null;
-        if (saves == null) Scenes.UseMemoryStore();
         var desktop = new DesktopOptions { Width = options.Width, Height = options.Height, VSync = options.VSync, FrameRate = options.Fps };
         using var host = new DesktopHost(scene, desktop);
         using var ui = new UiLayer();
@@ -95,9 +100,20 @@ public static class Program
         return 0;
     }
 
-    private static SaveFolder OpenSaves()
+    /// <summary>
+    /// ReadyToRun leaves the framework's generic code over the game's types to the JIT, a thousand small methods
+    /// on the way to the first frame: the runtime notes which in the save folder, and the next start compiles them
+    /// on a spare core before they are first called. Only the game that holds the folder writes the note.
+    /// </summary>
+    private static void CompileAhead(string folder)
     {
-        var saves = SaveFolder.Open(UserDataFolder.Resolve(), file => Log.SetSinks(global: true, new TextWriterLogSink(Console.Out), file));
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile(JitProfileName);
+    }
+
+    private static SaveFolder OpenSaves(string? folder)
+    {
+        var saves = SaveFolder.Open(folder, file => Log.SetSinks(global: true, new TextWriterLogSink(Console.Out), file));
         KeyValueStore.Current = saves.Store;
         return saves;
     }

@@ -48,4 +48,24 @@ public class ExecutableTests
         Assert.Equal(2, game.Exit(TimeSpan.FromSeconds(60)));
         Assert.Contains(reason, game.Transcript);
     }
+
+    [WindowFact]
+    public void In_a_window_the_game_logs_each_start_up_step_and_the_first_frame_and_keeps_its_jit_profile_with_the_saves()
+    {
+        using var display = new VirtualDisplay();
+        var data = Directory.CreateTempSubdirectory("ledgerun-start-up").FullName;
+        try
+        {
+            using var game = new Child("dotnet", $"\"{Game}\" --frames 3", new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["LEDGERUN_DATA_DIR"] = data });
+            var log = game.ReadToEnd(TimeSpan.FromSeconds(120));
+            Assert.Equal(0, game.Exit(TimeSpan.FromSeconds(10)));
+            Assert.Matches(@"start-up: runtime [0-9.]+ window [0-9.]+ content [0-9.]+ scene [0-9.]+ first update [0-9.]+ first frame [0-9.]+ s", log);
+            Assert.Matches(@"first frame drawn [0-9.]+ s after the process started", log);
+            Assert.True(File.Exists(Path.Combine(data, "startup.jitprofile")), "no JIT profile in the save folder");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -98,15 +98,20 @@ public static class SpritesArt
 
     private static Sprite DrawBackdrop()
     {
-        const int w = 256, h = 144;
+        // Square and a power of two like the font atlas and the icons: software GL builds one shader variant per
+        // kind of texture size, and this picture is on the first frame with them. Laid out on a 256 x 144 grid,
+        // the screen's shape, so the bands keep their slant when it is stretched over the screen.
+        const int w = 256, h = 256;
+        const float rows = 144;
         var top = new Color(0.16f, 0.42f, 0.88f);
         var bottom = new Color(0.09f, 0.16f, 0.42f);
         var t = new Texture(w, h, "LoadingBackdrop") { WrapMode = TextureWrapMode.Clamp };
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
-                var c = Color.Lerp(top, bottom, y / (float)(h - 1));
-                var band = MathF.Sin((x + y * 1.6f) / 22f);
+                var row = y * (rows - 1) / (h - 1);
+                var c = Color.Lerp(top, bottom, row / (rows - 1));
+                var band = MathF.Sin((x + row * 1.6f) / 22f);
                 var light = band > 0.8f ? 0.06f * (band - 0.8f) / 0.2f : 0;
                 t.SetPixel(x, y, new Color(c.R + light, c.G + light, c.B + light));
             }

@@ -9,6 +9,7 @@ using Ledgerun.Game.Screens.Bonus;
 using Ledgerun.Game.Screens.Localisation;
 using Ledgerun.Game.Screens.Result;
 using Ledgerun.Game.Screens.Store;
+using Ledgerun.Game.Screens.Unlocker;
 using Ledgerun.Game.Sprites;
 using static Ledgerun.Game.Screens.Menu.MainMenuControls;
 using static Ledgerun.Game.Screens.ScreensStyle;
@@ -33,6 +34,16 @@ public static class MainMenuScreen
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0, 0.5f);
     private static readonly Vector2 Right = new(1, 0.5f);
+
+    /// <summary>
+    /// The pictures on the menu as it opens, the texture panel's button among them, which the first frame draws
+    /// under the start-up cover; the executable paints them before the screens are built.
+    /// </summary>
+    public static IReadOnlyList<Sprite> OpeningPictures() =>
+    [
+        SpritesArt.LoadingBackdrop, SpritesArt.Logo, MainMenuIcons.GiftReady, MainMenuIcons.GiftWaiting, MainMenuIcons.Pencil,
+        SpritesIcons.Stopwatch, StoreIcons.ShirtTab, SpritesIcons.Coin, UnlockerIcons.Roller,
+    ];
 
     public static MainMenuUi Build(Scene scene, Transform parent, MultiLanguageControl languages)
     {

@@ -5,7 +5,9 @@ using Ledgerun.Game.Composition;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Screens.Loading;
 using Ledgerun.Game.Screens.Localisation;
+using Ledgerun.Game.Screens.Menu;
 using Ledgerun.Game.Screens.Records;
+using Ledgerun.Game.Sprites;
 using Ledgerun.Game.Tests.Rigs;
 using static Ledgerun.Game.Tests.Rigs.ScreensGame;
 
@@ -104,6 +106,18 @@ public class LoadingPanelTests
         Assert.False(RenderWorld.Of(game.Scene).Covered);
         game.Step(300);
         Assert.False(RenderWorld.Of(game.Scene).Covered);
+    }
+
+    [Fact]
+    public void Every_picture_the_first_frame_draws_is_one_the_executable_paints_before_the_screens_are_built()
+    {
+        var game = TestGame.Start(load: false, loadingPanel: true);
+        var list = new UiDrawList();
+        UiSystem.For(game.Scene).BuildDrawList(list);
+        var drawn = list.Commands.Where(c => c.Kind == UiDrawKind.Sprite).Select(c => c.Sprite!).Distinct().ToList();
+
+        Assert.Contains(SpritesArt.Logo, drawn);
+        Assert.All(drawn, s => Assert.Contains(s, MainMenuScreen.OpeningPictures()));
     }
 
     [Fact]
