@@ -125,8 +125,10 @@ public static class LookShots
 
     /// <summary>
     /// What the backdrop costs a race frame, in blocks of frames taken in turn on the same race so all share the
-    /// machine's load: as built (sky down to the skyline, the skyline's layers), the plain sky over the whole view
-    /// with no layers, and no backdrop at all. Prints the median and p95 frame time of each.
+    /// machine's load: as built (the tiled sky and the skyline's layers), the gradient sky instead, the layers
+    /// alone over the cleared view, the tiled sky alone, and no backdrop at all. Prints the median and p95 frame
+    /// time of each and the processor time of all threads, the software rasteriser's included, which a loaded
+    /// machine disturbs less than the wall clock.
     /// </summary>
     private static void Cost(DesktopHost host, GameManager game)
     {
@@ -154,6 +156,7 @@ public static class LookShots
         var names = states.Select(s => s.Name).ToArray();
         var times = names.Select(_ => new List<double>()).ToArray();
         var vertices = new int[names.Length];
+        var blocks = new int[names.Length];
         var cpu = new double[names.Length];
         var process = System.Diagnostics.Process.GetCurrentProcess();
         for (var block = 0; block < 12 * names.Length; block++)
@@ -173,6 +176,7 @@ public static class LookShots
             }
             process.Refresh();
             cpu[state] += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / 40;
+            blocks[state]++;
             vertices[state] = host.World.Stats.Vertices;
         }
         states[0].Set();
@@ -180,7 +184,7 @@ public static class LookShots
         {
             var sorted = times[k].Order().ToList();
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"backdrop {names[k]} at {host.ScreenSize.X}x{host.ScreenSize.Y}: p50 {sorted[sorted.Count / 2]:0.00} ms, p95 {sorted[sorted.Count * 95 / 100]:0.00} ms, all threads {cpu[k] / 12:0.00} ms of processor time, {vertices[k]} vertices"));
+                $"backdrop {names[k]} at {host.ScreenSize.X}x{host.ScreenSize.Y}: p50 {sorted[sorted.Count / 2]:0.00} ms, p95 {sorted[sorted.Count * 95 / 100]:0.00} ms, all threads {cpu[k] / blocks[k]:0.00} ms of processor time, {vertices[k]} vertices"));
         }
     }
 
