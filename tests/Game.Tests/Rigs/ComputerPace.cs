@@ -34,7 +34,7 @@ public static class ComputerPace
                 if (laps.Count < 2) times.Unfinished++;
                 var total = laps.Count == 2 ? laps[1] : bound;
                 (r.playerID < 2 ? times.Drawn : times.Perfect).Add(total);
-                TrackReport.Pace(track, level, r.aiPlayer!.hardnessLevel, total);
+                TrackReport.Pace(track, level, r.aiPlayer!.hardnessLevel, laps);
             }
         }
         return times;

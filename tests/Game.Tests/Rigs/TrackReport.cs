@@ -30,8 +30,8 @@ public static class TrackReport
 
     public static void Idle(int track, int place, float total) => Write($"idle track={track} place={place} total={total:0.00}");
 
-    public static void Pace(int track, int level, float hardness, float total) =>
-        Write($"pace track={track} level={level} hardness={hardness:0} total={total.ToString("0.00", CultureInfo.InvariantCulture)}");
+    public static void Pace(int track, int level, float hardness, List<float> laps) =>
+        Write($"pace track={track} level={level} hardness={hardness:0} lap1={At(laps, 0)} total={At(laps, 1)}");
 
     public static void Record(int track, float best, int rhythms) => Write($"record track={track} best={best:0.00} rhythms={rhythms}");
 
