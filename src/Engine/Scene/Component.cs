@@ -63,6 +63,9 @@ public abstract class Component
     /// <summary>Runs the routine up to its first wait, then resumes it as its waits end.</summary>
     public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
+    /// <summary>As <see cref="StartRoutine"/>, for a routine whose handle is not kept: its entry is reused.</summary>
+    public void RunRoutine(IEnumerator routine) => Scene.Routines.StartUnwatched(this, routine);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Scene.Routines.Stop(routine);
@@ -71,15 +74,9 @@ public abstract class Component
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
     /// <summary>Calls after a delay of scaled time, unless cancelled or the object goes inactive first.</summary>
-    public void Invoke(Action call, float delaySeconds) => Scene.Routines.Start(this, InvokeAfter(call, delaySeconds), isInvoke: true);
+    public void Invoke(Action call, float delaySeconds) => Scene.Routines.StartCall(this, call, delaySeconds);
 
     public void CancelInvoke() => Scene.Routines.StopAll(this, invokesOnly: true);
-
-    private static IEnumerator InvokeAfter(Action call, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        call();
-    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public List<T> GetComponents<T>() where T : class => SceneObject.GetComponents<T>();

@@ -7,9 +7,13 @@ public sealed class Routine
 {
     internal enum WaitKind { None, NextFrame, Seconds, Condition, EndOfFrame, PhysicsStep, Routine }
 
-    internal readonly Component Owner;
-    internal readonly IEnumerator Body;
-    internal readonly bool IsInvoke;
+    internal Component Owner;
+    internal IEnumerator? Body;
+    // A delayed call: no body, one wait, then the call.
+    internal Action? Call;
+    internal bool IsInvoke;
+    // Never handed out (delayed calls, unwatched routines), so the entry is reused once it is done.
+    internal bool Reusable;
     internal WaitKind Kind;
     internal int YieldFrame;
     internal double ResumeAt;
@@ -19,7 +23,7 @@ public sealed class Routine
     internal long PhysicsStepDue;
     internal bool Running;
 
-    internal Routine(Component owner, IEnumerator body, bool isInvoke)
+    internal Routine(Component owner, IEnumerator? body, bool isInvoke)
     {
         Owner = owner;
         Body = body;

@@ -10,6 +10,7 @@ public sealed class RoutineScheduler
 {
     private readonly Scene _scene;
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _idle = new();
     private Routine[] _snapshot = new Routine[64];
     private bool _inEndOfFrame;
     private long _physicsSteps;
@@ -22,14 +23,58 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine(owner, body, isInvoke);
-        if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        Begin(r);
+        return r;
+    }
+
+    /// <summary>A routine whose handle nobody keeps, so its entry is reused once it ends.</summary>
+    internal void StartUnwatched(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = Reused(owner);
+        r.Body = body;
+        Begin(r);
+    }
+
+    private void Begin(Routine r)
+    {
+        if (!r.Owner.IsAlive || !r.Owner.SceneObject.ActiveInHierarchy)
         {
-            Log.Error($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+            Log.Error($"Routine not started: '{r.Owner.Name}' is inactive or destroyed.");
             r.IsDone = true;
-            return r;
+            if (r.Reusable) Recycle(r);
+            return;
         }
         _routines.Add(r);
         Advance(r);
+    }
+
+    /// <summary>
+    /// A call after a delay, timed and ordered as a routine that waits the delay and then calls, without the
+    /// routine's allocations.
+    /// </summary>
+    internal void StartCall(Component owner, Action call, float delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine not started: '{owner.Name}' is inactive or destroyed.");
+            return;
+        }
+        var r = Reused(owner);
+        r.Call = call;
+        r.IsInvoke = true;
+        _routines.Add(r);
+        var time = _scene.Time;
+        r.YieldFrame = time.FrameCount;
+        r.Kind = Routine.WaitKind.Seconds;
+        r.ResumeAt = time.FrameTimeExact + delaySeconds;
+    }
+
+    private Routine Reused(Component owner)
+    {
+        var r = _idle.Count > 0 ? _idle.Pop() : new Routine(owner, null, isInvoke: false) { Reusable = true };
+        r.Owner = owner;
         return r;
     }
 
@@ -117,7 +162,31 @@ public sealed class RoutineScheduler
         return n;
     }
 
-    private void Sweep() => _routines.RemoveAll(static r => r.IsDone);
+    private void Sweep()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone) _routines[kept++] = r;
+            else if (r.Reusable) Recycle(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.Owner = null!;
+        r.Body = null;
+        r.Call = null;
+        r.IsInvoke = false;
+        r.Kind = Routine.WaitKind.None;
+        r.Condition = null;
+        r.Awaited = null;
+        r.Running = false;
+        r.IsDone = false;
+        _idle.Push(r);
+    }
 
     private void Advance(Routine r)
     {
@@ -125,7 +194,15 @@ public sealed class RoutineScheduler
         r.Running = true;
         try
         {
-            more = r.Body.MoveNext();
+            if (r.Call != null)
+            {
+                r.Call();
+                more = false;
+            }
+            else
+            {
+                more = r.Body!.MoveNext();
+            }
         }
         catch (Exception e)
         {
@@ -141,7 +218,7 @@ public sealed class RoutineScheduler
             r.IsDone = true;
             return;
         }
-        SetWait(r, r.Body.Current);
+        SetWait(r, r.Body!.Current);
     }
 
     private void SetWait(Routine r, object? current)

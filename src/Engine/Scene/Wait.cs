@@ -12,8 +12,20 @@ public static class Wait
     public static readonly WaitInstruction PhysicsStep = new PhysicsStepWait();
     public static readonly WaitInstruction NextFrame = new NextFrameWait();
 
+    // Routines wait the same few delays again and again, and a wait holds nothing but its delay, so each delay
+    // is made once per thread (tests build games on several at once), up to a bound for delays drawn at random.
+    private const int KeptDelays = 256;
+    [ThreadStatic] private static Dictionary<float, WaitInstruction>? _delays;
+
     /// <summary>Scaled game time.</summary>
-    public static WaitInstruction Seconds(float seconds) => new SecondsWait(seconds);
+    public static WaitInstruction Seconds(float seconds)
+    {
+        var delays = _delays ??= new Dictionary<float, WaitInstruction>();
+        if (delays.TryGetValue(seconds, out var wait)) return wait;
+        wait = new SecondsWait(seconds);
+        if (delays.Count < KeptDelays) delays.Add(seconds, wait);
+        return wait;
+    }
 
     /// <summary>Checked from the next frame on; goes on once the condition answers false.</summary>
     public static WaitInstruction While(Func<bool> condition) => new ConditionWait(condition, resumeWhen: false);

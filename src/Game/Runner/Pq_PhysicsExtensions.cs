@@ -82,6 +82,14 @@ public static class Pq_PhysicsExtensions
         return capsule.Scene.Physics.OverlapCapsule(point0, point1, radius, layerMask, queryTriggerInteraction);
     }
 
+    /// <summary>The hits in <paramref name="results"/>, cleared first; nothing is allocated.</summary>
+    public static int OverlapCapsule(this CapsuleCollider capsule, List<Collider> results, int layerMask = ~0,
+        QueryTriggers queryTriggerInteraction = QueryTriggers.UseGlobal)
+    {
+        var (point0, point1, radius) = capsule.ToWorldSpaceCapsule();
+        return capsule.Scene.Physics.OverlapCapsule(point0, point1, radius, results, layerMask, queryTriggerInteraction);
+    }
+
     public static int OverlapCapsuleNonAlloc(this CapsuleCollider capsule, Collider[] results, int layerMask = ~0,
         QueryTriggers queryTriggerInteraction = QueryTriggers.UseGlobal) =>
         CopyInto(capsule.OverlapCapsule(layerMask, queryTriggerInteraction), results);

@@ -30,6 +30,7 @@ public class Pq_RootMotionManager : Component
 
     private Animator? _anim;
     private bool _inSequence;
+    private readonly List<Collider> _hits = new();
 
     protected override void OnStart()
     {
@@ -86,9 +87,9 @@ public class Pq_RootMotionManager : Component
     {
         var saved = runner.Transform.Position;
         runner.Transform.Position = Transform.Position;
-        var hits = capsule.OverlapCapsule(MarkerQueryMask);
+        capsule.OverlapCapsule(_hits, MarkerQueryMask);
         runner.Transform.Position = saved;
-        foreach (var hit in hits)
+        foreach (var hit in _hits)
             if (hit.SceneObject.CompareTag(MarkerTag)) return true;
         return false;
     }

@@ -194,4 +194,48 @@ public class RoutineTests
         host.Step(3);
         Assert.Equal(100, calls);
     }
+
+    [Fact]
+    public void A_delayed_call_keeps_its_place_among_the_routines_that_wait_as_long()
+    {
+        var (host, p, _) = Setup();
+        var order = new List<string>();
+        p.StartRoutine(After("first"));
+        p.Invoke(() => order.Add("call"), 0.5f);
+        p.StartRoutine(After("last"));
+        host.Step(2);
+        Assert.Equal(["first", "call", "last"], order);
+
+        IEnumerator After(string name)
+        {
+            yield return Wait.Seconds(0.5f);
+            order.Add(name);
+        }
+    }
+
+    [Fact]
+    public void Delayed_calls_allocate_nothing_once_one_has_run()
+    {
+        // A bare component: the probe's journal would allocate on every frame.
+        var host = new HeadlessHost(0.25f);
+        var p = host.Scene.CreateObject("caller").AddComponent<Caller>();
+        host.Step();
+        var calls = 0;
+        Action call = () => calls++;
+        p.Invoke(call, 0.25f);
+        host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            p.Invoke(call, 0.25f);
+            host.Step(2);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(21, calls);
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class Caller : Component;
 }

@@ -40,7 +40,7 @@ public class Pq_SwingRotate : Component
         swingPart = GetComponentInChildren<Swing>();
         targetAngle = startDirection == 1 ? startEular.Z : finishEular.Z;
         CalculateFulltime();
-        StartRoutine(Rotate());
+        RunRoutine(NextStroke());
     }
 
     protected override void OnApplicationPause(bool pause) => isPaused = pause;
@@ -64,29 +64,92 @@ public class Pq_SwingRotate : Component
 
     private static bool IsPast(float z, float target, int direction) => (Normalize(z) - target) * direction > 0;
 
-    private IEnumerator Rotate()
+    // Each stroke ends by starting the next while it is still running, so two stroke routines take turns; made
+    // once, the swing turns for a whole race without allocating.
+    private Stroke? _stroke, _otherStroke;
+    private WaitInstruction? _whilePaused;
+
+    private Stroke NextStroke()
     {
-        if (!IsPast(Transform.EulerAngles.Z, targetAngle, startDirection))
+        (_stroke, _otherStroke) = (_otherStroke ?? new Stroke(this), _stroke);
+        _stroke.Begin();
+        return _stroke;
+    }
+
+    /// <summary>
+    /// One stroke: the angle steps towards the target once a frame; the frame after the step that passes it, the
+    /// angle is set to the target, the direction reverses and the next stroke starts.
+    /// </summary>
+    private sealed class Stroke(Pq_SwingRotate swing) : IEnumerator
+    {
+        private enum Stage { Begin, Turn, Turned, TurnResumed, Settle, Settled, SettleResumed, Done }
+
+        private Stage _stage;
+        private bool _past;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
+            _stage = Stage.Begin;
+            Current = null;
+        }
+
+        public void Reset() => Begin();
+
+        public bool MoveNext()
+        {
+            var s = swing;
+            var t = s.Transform;
             while (true)
             {
-                var euler = Transform.EulerAngles;
-                swingSpeed = SwingSpeed(euler);
-                var past = IsPast(euler.Z, targetAngle, startDirection);
-                Transform.EulerAngles = euler with { Z = euler.Z + startDirection * swingSpeed * Time.DeltaTime };
-                yield return Wait.EndOfFrame;
-                if (isPaused) yield return Wait.While(() => isPaused);
-                // The step that carries the angle past the target is followed by one more before the reversal.
-                if (past) break;
+                switch (_stage)
+                {
+                    case Stage.Begin:
+                        _stage = IsPast(t.EulerAngles.Z, s.targetAngle, s.startDirection) ? Stage.Settle : Stage.Turn;
+                        break;
+                    case Stage.Turn:
+                        var euler = t.EulerAngles;
+                        s.swingSpeed = s.SwingSpeed(euler);
+                        _past = IsPast(euler.Z, s.targetAngle, s.startDirection);
+                        t.EulerAngles = euler with { Z = euler.Z + s.startDirection * s.swingSpeed * s.Time.DeltaTime };
+                        return Yield(Stage.Turned, Wait.EndOfFrame);
+                    case Stage.Turned:
+                    case Stage.Settled:
+                        // A paused application holds the stroke here, after the frame's wait.
+                        var resumed = _stage == Stage.Turned ? Stage.TurnResumed : Stage.SettleResumed;
+                        if (s.isPaused) return Yield(resumed, s.WhilePaused);
+                        _stage = resumed;
+                        break;
+                    case Stage.TurnResumed:
+                        // The step that carries the angle past the target is followed by one more before the reversal.
+                        _stage = _past ? Stage.Settle : Stage.Turn;
+                        break;
+                    case Stage.Settle:
+                        return Yield(Stage.Settled, Wait.EndOfFrame);
+                    case Stage.SettleResumed:
+                        t.EulerAngles = new Vector3(0, 0, s.targetAngle);
+                        s.startDirection = -s.startDirection;
+                        s.targetAngle = s.targetAngle == s.finishEular.Z ? s.startEular.Z : s.finishEular.Z;
+                        _stage = Stage.Done;
+                        Current = null;
+                        s.RunRoutine(s.NextStroke());
+                        return false;
+                    default:
+                        return false;
+                }
             }
         }
-        yield return Wait.EndOfFrame;
-        if (isPaused) yield return Wait.While(() => isPaused);
-        Transform.EulerAngles = new Vector3(0, 0, targetAngle);
-        startDirection = -startDirection;
-        targetAngle = targetAngle == finishEular.Z ? startEular.Z : finishEular.Z;
-        StartRoutine(Rotate());
+
+        private bool Yield(Stage next, WaitInstruction wait)
+        {
+            _stage = next;
+            Current = wait;
+            return true;
+        }
     }
+
+    private WaitInstruction WhilePaused => _whilePaused ??= Wait.While(() => isPaused);
 
     /// <summary>Replays the stroke law from <paramref name="euler"/> with this frame's time as the step; seconds until past the target.</summary>
     public float Simulate(Vector3 euler, float target, int direction)

@@ -31,6 +31,9 @@ public class Pq_AIPlayerNew : Component
     public Dictionary<Pq_TriggerInfo, float> triggersEntered = new();
     public bool isPerfectClimbingUp;
 
+    // Made once: a method group makes a new delegate on every use.
+    private Action? _playerJump;
+
     protected override void OnStart()
     {
         player = GetComponent<Controller>();
@@ -171,7 +174,7 @@ public class Pq_AIPlayerNew : Component
         if (isDoubleJumpActive)
         {
             player.doubleJump = true;
-            Invoke(PlayerJump, GetDoubleJumpWait());
+            Invoke(_playerJump ??= PlayerJump, GetDoubleJumpWait());
         }
         onUpdate = false;
     }

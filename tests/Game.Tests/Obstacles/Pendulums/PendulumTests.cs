@@ -30,6 +30,28 @@ public class PendulumTests
     }
 
     [Fact]
+    public void Stroke_after_stroke_allocates_nothing()
+    {
+        // A stroke ends by starting the next; a race swings the pendulum hundreds of times.
+        var rig = new SwingRopeRig(racing: false);
+        var p = rig.Pendulum(new Vector3(0, 10, 0), up: 3, down: 3);
+        rig.Frames(40);
+        var direction = p.startDirection;
+        var turns = 0;
+        long bytes = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Frames(1);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (p.startDirection != direction) turns++;
+            direction = p.startDirection;
+        }
+        Assert.True(turns > 10, $"only {turns} turns");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_paused_application_holds_the_pendulum_between_steps()
     {
         var rig = new SwingRopeRig(racing: false);

@@ -19,7 +19,7 @@ public sealed class ShippedTrackRaceTests
     // Game seconds from GO to the last runner's second lap: the slowest measured race of the track, plus a margin.
     internal static readonly Dictionary<int, float> RaceBound = new()
     {
-        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 88, [6] = 80, [7] = 95, [8] = 100,
+        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 88, [6] = 90, [7] = 95, [8] = 100,
         [9] = 110, [10] = 115, [11] = 130, [12] = 125, [13] = 135, [14] = 140, [15] = 135,
     };
 

@@ -18,17 +18,54 @@ public sealed class SteadyFrameAllocationTests
         if (!race.Host.RunUntil(() => runner.currentLapCount >= 1, 64 * 60)) Assert.Fail("the first lap never ended");
         race.Host.Step(64);
 
+        var (total, first) = Allocated(race, 64 * 10, () => { });
+
+        Assert.True(total == 0, $"{total} B allocated over ten seconds of the second lap; first: {first}");
+    }
+
+    [Fact]
+    public void A_computer_runner_jumping_and_double_jumping_allocates_nothing_on_its_second_lap()
+    {
+        // A computer runner of the top level racing track 1 alone (no standings to reorder): its jumps, the delayed second jumps
+        // of its double jumps, flights and landings, once the first lap has grown every list to what they need.
+        // Counted over the second lap short of its last two seconds (the finish has its own work).
+        var race = TrackRace.Start(1, 90, seed: 1, alone: true);
+        var runner = race.Game.players[0];
+        var go = race.Scene.Time.FrameCount;
+        if (!race.Host.RunUntil(() => runner.currentLapCount >= 1, 64 * 90)) Assert.Fail("the first lap never ended");
+        var lap = race.Scene.Time.FrameCount - go;
+        race.Host.Step(64);
+
+        var (jumps, doubles) = (0, 0);
+        var lastJump = runner.lastJumpTime;
+        var wasDouble = runner.doubleJumped;
+        var (total, first) = Allocated(race, lap - 64 * 3, () =>
+        {
+            if (runner.lastJumpTime != lastJump) jumps++;
+            if (runner.doubleJumped && !wasDouble) doubles++;
+            lastJump = runner.lastJumpTime;
+            wasDouble = runner.doubleJumped;
+        });
+
+        Assert.True(runner.currentLapCount == 1, "the second lap ended within the stretch");
+        Assert.True(jumps >= 5 && doubles >= 1, $"the runner jumped {jumps} times, {doubles} of them in the air; the stretch tests too little");
+        Assert.True(total == 0, $"{total} B allocated over {jumps} jumps; first: {first}");
+    }
+
+    /// <summary>Bytes allocated on this thread over the frames, and the first frames that allocated.</summary>
+    private static (long Total, string First) Allocated(TrackRace race, int frames, Action afterFrame)
+    {
         var allocating = new List<string>();
         long total = 0;
-        for (var frame = 0; frame < 64 * 10; frame++)
+        for (var frame = 0; frame < frames; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             race.Host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
             if (bytes > 0 && allocating.Count < 10) allocating.Add($"frame {race.Scene.Time.FrameCount}: {bytes} B");
+            afterFrame();
         }
-
-        Assert.True(total == 0, $"{total} B allocated over ten seconds of the second lap; first: {string.Join(", ", allocating)}");
+        return (total, string.Join(", ", allocating));
     }
 }
