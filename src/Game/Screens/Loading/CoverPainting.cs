@@ -12,14 +12,16 @@ namespace Ledgerun.Game.Screens.Loading;
 /// </summary>
 public sealed class CoverPainting : Component
 {
-    /// <summary>
-    /// Pixels painted a frame, at least one picture: the still cover hides frames a little longer than usual,
-    /// and every picture is done in well under its three seconds.
-    /// </summary>
+    /// <summary>Pixels painted a frame at least, and at least one picture: the still cover hides frames a little longer than usual.</summary>
     public const int PixelsPerFrame = 100_000;
+
+    /// <summary>How far into the cover's three seconds every picture is painted, however long the frames take.</summary>
+    public const float DoneBySeconds = 2;
 
     private readonly List<Texture> _waiting = new();
     private int _next;
+    private long _pixelsLeft;
+    private float _painting;
     private bool _firstFrameDrawn;
 
     protected override void OnStart()
@@ -33,6 +35,8 @@ public sealed class CoverPainting : Component
         foreach (var image in Scene.FindObjectsOfTypeAll<Image>()) Add(image.Sprite);
         foreach (var records in Scene.FindObjectsOfTypeAll<Pq_WorldRecordUi>())
             foreach (var picture in records.mapSprites) Add(picture);
+        foreach (var picture in _waiting)
+            if (picture.WaitsForPaint) _pixelsLeft += (long)picture.Width * picture.Height;
     }
 
     protected override void OnUpdate()
@@ -43,13 +47,18 @@ public sealed class CoverPainting : Component
             return;
         }
         RenderWorld.Of(Scene).Covered = false;
+        // Slow frames take a bigger share each, so the last picture is done in time all the same.
+        var dt = Scene.Time.DeltaTime;
+        _painting += dt;
+        var share = _painting >= DoneBySeconds ? long.MaxValue : Math.Max(PixelsPerFrame, (long)(_pixelsLeft * dt / (DoneBySeconds - _painting + dt)));
         // Reading the pixels paints a picture that waits for its first use; a painted one costs nothing.
-        for (var painted = 0; painted < PixelsPerFrame && _next < _waiting.Count; _next++)
+        for (var painted = 0L; painted < share && _next < _waiting.Count; _next++)
         {
             var picture = _waiting[_next];
             if (!picture.WaitsForPaint) continue;
             _ = picture.Pixels;
-            painted += picture.Width * picture.Height;
+            painted += (long)picture.Width * picture.Height;
+            _pixelsLeft -= (long)picture.Width * picture.Height;
         }
         if (_next >= _waiting.Count) Enabled = false;
     }

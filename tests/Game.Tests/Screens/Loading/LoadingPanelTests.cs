@@ -137,6 +137,21 @@ public class LoadingPanelTests
         Assert.True(painted.Sum() - painted.Max() < CoverPainting.PixelsPerFrame, $"{painted.Sum()} pixels in {painted.Count} pictures");
     }
 
+    [Fact]
+    public void However_slow_the_frames_every_screen_picture_is_painted_two_seconds_into_the_cover()
+    {
+        var game = TestGame.Start(load: false, loadingPanel: true);
+        var pictures = ScreenPictures(game.Scene);
+        const float slow = 0.1f;
+        game.Host.RunFrame(slow);
+        game.Host.RunFrame(slow);
+        Assert.Contains(pictures, t => t.WaitsForPaint);
+        Assert.Contains(pictures, t => !t.WaitsForPaint);
+
+        for (var frame = 2; frame * slow < CoverPainting.DoneBySeconds + 2 * slow; frame++) game.Host.RunFrame(slow);
+        Assert.DoesNotContain(pictures, t => t.WaitsForPaint);
+    }
+
     [Theory]
     [InlineData("tr")]
     [InlineData("ru")]
