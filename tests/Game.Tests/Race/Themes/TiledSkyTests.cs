@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
 using Ledgerun.Game.Race.Themes;
+using Ledgerun.Game.Tests.Rigs;
 
 namespace Ledgerun.Game.Tests.Race.Themes;
 
@@ -78,5 +80,42 @@ public class TiledSkyTests
         }
         Assert.Equal(Bottom + Height, tiled.Vertices.Max(p => p.Y), 3);
         Assert.True(tiled.Vertices.Max(p => p.X) >= Left + Width + TileSize - 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.5f)]
+    [InlineData(-41f)]
+    [InlineData(987.25f)]
+    public void The_sky_drifts_against_the_camera_within_a_tile_and_its_plain_cells_take_the_themes_sky(float cameraX)
+    {
+        var w = TestWorld.Create();
+        var camera = w.Scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 24;
+        var tile = new Material("Tiles", ShaderKind.Backdrop) { MainTexture = ThemeTextures.Make(new TextureRecipe("clouds", [Sky, Cloud], 256, 18), "clouds") };
+        var scenery = camera.SceneObject.AddComponent<BackdropScenery>();
+        scenery.tile = tile;
+        scenery.Build(camera);
+        var (sky, plain) = TiledSky.Build(camera, "Sky", tile, new Vector2(Width, Height), 10, 120, TileSize);
+        scenery.plainTile = plain;
+        scenery.tileSky = sky.Transform;
+        scenery.tileSize = TileSize;
+
+        camera.Transform.Position = new Vector3(cameraX, 4, -30);
+        scenery.Place();
+        var before = sky.Transform.LocalPosition.X;
+        Assert.InRange(before, -TileSize, 0);
+        camera.Transform.Position += new Vector3(0.5f, 0, 0);
+        scenery.Place();
+        var moved = before - sky.Transform.LocalPosition.X;
+        // Leftwards (or a whole tile back where it wraps), and slower on screen than the farthest layer.
+        if (moved < 0) moved += TileSize;
+        Assert.InRange(moved, 1e-3f, 0.5f * 120 / 30 * BackdropScenery.Parallax[0]);
+
+        scenery.Apply(SceneryKind.hills, new Color(0.4f, 0.6f, 0.9f), new Color(0.9f, 0.9f, 1f), new Color(0.2f, 0.4f, 0.2f), Color.White);
+        foreach (var name in new[] { Material.OverTopColor, Material.GradientTopColor, Material.GradientBottomColor, Material.BelowBottomColor })
+            Assert.Equal(tile.GetColor(name), plain.GetColor(name));
+        Assert.Null(plain.MainTexture);
+        Assert.Equal(new Color(Sky.R8 / 255f, Sky.G8 / 255f, Sky.B8 / 255f), plain.Color);
     }
 }
