@@ -87,8 +87,24 @@ public class Pq_RootMotionManager : Component
     {
         var saved = runner.Transform.Position;
         runner.Transform.Position = Transform.Position;
-        capsule.OverlapCapsule(_hits, MarkerQueryMask);
+        var found = capsule.OverlapCapsule(_hits, MarkerQueryMask) > 0 && HitsMarker();
+        if (!found)
+        {
+            // A runner that met the start near its top is carried over the end's top: the body reaching
+            // down one height below the model still ends the stretch there, instead of riding on for ever.
+            var (a, b, radius) = capsule.ToWorldSpaceCapsule();
+            var reach = new Vector3(0, capsule.Height, 0);
+            if (a.Y <= b.Y) a -= reach;
+            else b -= reach;
+            capsule.Scene.Physics.OverlapCapsule(a, b, radius, _hits, MarkerQueryMask);
+            found = HitsMarker();
+        }
         runner.Transform.Position = saved;
+        return found;
+    }
+
+    private bool HitsMarker()
+    {
         foreach (var hit in _hits)
             if (hit.SceneObject.CompareTag(MarkerTag)) return true;
         return false;

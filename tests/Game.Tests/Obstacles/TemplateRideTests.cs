@@ -141,4 +141,32 @@ public class TemplateRideTests
         Assert.Equal(PlayerState.OnGround, c.Runner.playerState);
         Assert.True(c.Position.X > 25, $"runs on, at {c.Position}");
     }
+
+    /// <summary>Runners meeting the vault's start near its top, as after a jump off a pole and a second jump.</summary>
+    [Theory]
+    [InlineData(9.1f, 7.2f, 7f, -8f)]
+    [InlineData(9.25f, 6f, 7f, 2f)]
+    [InlineData(9.4f, 6.2f, 7f, -1f)]
+    [InlineData(8.95f, 6.2f, 14f, -1f)]
+    public void A_runner_entering_the_vault_high_is_set_down_past_its_end_and_races_on(float x, float feet, float vx, float vy)
+    {
+        var c = new Course();
+        c.Lay(PieceTemplates.Get("Vault")!, 10);
+        c.Run(x, feet);
+        c.Runner.rigid.Velocity = new Vector3(vx, vy, 0);
+        var log = c.World.Log;
+        int Count(string line) => log.Entries.Count(e => e.Text == line);
+
+        c.Until(() => Count("StartRootMotion") == 1, 1, "vault started");
+        Assert.True(c.Position.Y > 6.5f, $"met the start near its top, at {c.Position}");
+        c.Until(() => c.Runner.isGamePlaying, 2, "back in the race");
+        Assert.Equal((1, 1, 1), (Count("StartRootMotion"), Count("EndMotion"), Count("ExitRootMotion")));
+        Assert.InRange(c.Position.X, 10 + CharacterClips.MotionStride - 0.8f, 10 + CharacterClips.MotionStride + 1.2f);
+
+        c.Until(() => c.Runner.playerState == PlayerState.OnGround && c.Position.Y < 1.2f, 2, "on the ground");
+        c.World.RunFor(1);
+        Assert.True(c.Runner.isGamePlaying);
+        Assert.Equal(PlayerState.OnGround, c.Runner.playerState);
+        Assert.True(c.Position.X > 20, $"runs on, at {c.Position}");
+    }
 }
