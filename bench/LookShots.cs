@@ -27,11 +27,12 @@ public static class LookShots
 
     public static int Run(string[] args)
     {
-        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--bonus | --cost]
+        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--pattern K] [--bonus | --screens | --cost]
         var dir = Arg(args, "--out") ?? "shots";
         var wh = (Arg(args, "--size") ?? "1280x720").Split('x');
         var language = Arg(args, "--lang") ?? "en";
         var bonus = args.Contains("--bonus");
+        var screens = args.Contains("--screens");
         if (!Display.Available(out var message))
         {
             Console.Error.WriteLine(message);
@@ -53,6 +54,7 @@ public static class LookShots
         string Shot(string name) => Path.Combine(dir, $"{name}-{language}-{size}.png");
         if (args.Contains("--cost")) Cost(host, game);
         else if (bonus) Bonus(host, game, Shot);
+        else if (screens) Screens(host, game, Shot);
         else Race(host, game, Shot);
         return 0;
     }
@@ -71,6 +73,9 @@ public static class LookShots
         Picture(host, shot("unlocker"));
         panel.SetActive(false);
 
+        // --pattern K: slot K of the texture panel on the sides, to see it under every theme.
+        if (Arg(Environment.GetCommandLineArgs(), "--pattern") is { } pattern)
+            host.Scene.FindObjectOfType<Theam_Manager>()!.EquipPlay(int.Parse(pattern, CultureInfo.InvariantCulture));
         var player = game.players[0];
         game.StartSearching();
         Until(host, () => player.isGamePlaying, 60 * 15);
@@ -191,6 +196,57 @@ public static class LookShots
         Until(host, () => result.SceneObject.ActiveSelf, 60 * 5);
         Frames(host, 60);
         Picture(host, shot("bonus-result"));
+    }
+
+    /// <summary>
+    /// The screens a newcomer meets in order: the gift panel, the records, the search, the countdown, the race
+    /// display early and later on, the result of a won race and, after the next search, of a lost one.
+    /// </summary>
+    private static void Screens(DesktopHost host, GameManager game, Func<string, string> shot)
+    {
+        var ui = UiManagerNew.Instance!;
+        var menu = ui.mainMenuUi!;
+        menu.claimpanel!.SetActive(true);
+        Frames(host, 20);
+        Picture(host, shot("gift"));
+        menu.claimpanel.SetActive(false);
+        ui.ShowPanel(UiManagerNew.UiPanelType.WorldRecord);
+        Frames(host, 30);
+        Picture(host, shot("records"));
+        ui.ShowPanel(UiManagerNew.UiPanelType.MainMenu);
+        Frames(host, 10);
+
+        var player = game.players[0];
+        for (var race = 0; race < 2; race++)
+        {
+            if (race == 0) game.StartSearching();
+            else game.SetUserActionOnFinish(UserActionOnFinish.NextLevel);
+            Frames(host, 20);
+            Picture(host, shot($"search{race}-a"));
+            Frames(host, 70);
+            Picture(host, shot($"search{race}-b"));
+            for (var i = 0; i < 8 && !player.isGamePlaying; i++)
+            {
+                Until(host, () => player.isGamePlaying || ui.gamePlayUi!.SceneObject.ActiveInHierarchy, 60 * 15);
+                Picture(host, shot($"countdown{race}-{i}"));
+                Frames(host, 40);
+            }
+            Until(host, () => player.isGamePlaying, 60 * 15);
+            Frames(host, 60);
+            Picture(host, shot($"hud{race}-a"));
+            Frames(host, 360);
+            Picture(host, shot($"hud{race}-b"));
+            var finish = game.currentLevel!.SceneObject.GetComponentInChildren<Pq_LevelFinish>()!;
+            var order = race == 0 ? game.players : game.players.AsEnumerable().Reverse().ToList();
+            for (var lap = 0; lap < game.lapCount; lap++)
+                foreach (var runner in order.Where(r => r.isGamePlaying))
+                    runner.OnLapFinished(finish);
+            Until(host, () => ui.finishUi!.SceneObject.ActiveSelf, 60 * 5);
+            Frames(host, 30);
+            Picture(host, shot($"result{race}-a"));
+            Frames(host, 150);
+            Picture(host, shot($"result{race}-b"));
+        }
     }
 
     /// <summary>Progress at the start of the third season, which opens with a bonus level.</summary>

@@ -40,6 +40,7 @@ public static partial class GameScene
         var shade = game.SceneObject.AddComponent<TrackSideShade>();
         shade.ground = TrackMaterials.Ground;
         shade.side = TrackMaterials.Side;
+        shade.themes = themes;
 
         var skins = game.GetComponent<Pq_AiSkinManager>()!;
         looks.ApplyTo(skins);

@@ -18,6 +18,9 @@ public class Pq_ThemeManager : Component
 
     public List<Pq_LevelTheme> themes = new();
     public int themeIndex;
+
+    /// <summary>The texture theme applied last; none before the first.</summary>
+    public Pq_LevelTheme? currentTheme;
     public Material sideMaterial = new("Side");
     public Material groundMaterial = new("Ground");
     public Material bgMaterialOneColor = new("Backdrop one colour", ShaderKind.Backdrop);
@@ -90,6 +93,7 @@ public class Pq_ThemeManager : Component
 
     private void ApplyTheme(Pq_LevelTheme theme)
     {
+        currentTheme = theme;
         sideMaterial.MainTexture = theme.sideTexture;
         groundMaterial.MainTexture = theme.groundTexture;
         SetBackdrop(bgMaterialOneColor, theme.onlyOneColor, theme.onlyOneColor);

@@ -137,6 +137,8 @@ public sealed class ThemeContent
                 sceneryColor = r.OptionalColour(entry, path, "sceneryColor"),
                 sceneryAccent = r.OptionalColour(entry, path, "sceneryAccent"),
             };
+            // Without its own, a pattern on the sides takes a deep shade of the theme's sky.
+            theme.sideColor = r.OptionalColour(entry, path, "sideColor") ?? Color.Lerp(theme.gradientTopColor, Color.Black, 0.35f);
             if (r.EndEntry(path)) Themes.Add(theme);
         }
     }

@@ -135,6 +135,31 @@ public class ThemeContentTests
         }
     }
 
+    [Theory]
+    [InlineData(", \"sideColor\": \"#102030\"", "#102030")]
+    [InlineData("", "sky")]
+    [InlineData(", \"sideColor\": \"brick\"", null)]
+    public void A_texture_theme_gives_a_side_colour_for_patterns_or_takes_a_shade_of_its_sky(string extra, string? expected)
+    {
+        var log = Log.Capture();
+        var textures = """
+        { "themes": [ { "name": "T", "sideTexture": { "pattern": "checks", "colors": ["#7D8590", "#6A727D"] },
+            "groundTexture": { "pattern": "checks", "colors": ["#A3A9B0", "#6E747B"] },
+            "onlyOneColor": "#CDE6F0", "gradientTopColor": "#8FC3E3", "gradientBottomColor": "#EAF5F8"
+        """ + extra + "} ] }";
+        var content = ThemeContent.FromTexts(File(ThemeContent.ColourThemesFile), textures, File(ThemeContent.BackdropFile), File(ThemeContent.ShirtsFile));
+        if (expected == null)
+        {
+            Assert.Equal("built-in", content.Themes.Single().name);
+            Assert.True(log.Contains(LogLevel.Error, "texture-themes.json: themes[0].sideColor: must be a colour such as \"#5FB35A\""));
+            return;
+        }
+        var theme = content.Themes.Single();
+        Assert.Equal("T", theme.name);
+        var sky = Color.FromBytes(0x8F, 0xC3, 0xE3);
+        Assert.Equal(expected == "sky" ? Color.Lerp(sky, Color.Black, 0.35f) : Color.FromBytes(0x10, 0x20, 0x30), theme.sideColor);
+    }
+
     [Fact]
     public void Unreadable_files_fall_back_to_built_in_looks()
     {

@@ -137,11 +137,13 @@ public class TextureUnlockerTests
         Assert.Same(restored.tx[7], restored.Mat!.MainTexture);
     }
 
-    // Slot 0 is the plain look: equipped, it leaves a texture theme its own side texture.
+    // Slot 0 is the plain look: equipped, it leaves a texture theme its own side texture, untinted. Any
+    // other pattern is light, made to be tinted, and takes the theme's side colour, race after race.
     [Theory]
     [InlineData(5, true)]
+    [InlineData(1, true)]
     [InlineData(0, false)]
-    public void A_texture_theme_at_race_start_leaves_the_equipped_pattern_on_the_sides(int equipped, bool patternStays)
+    public void A_texture_theme_at_race_start_leaves_the_equipped_pattern_on_the_sides_in_the_themes_colour(int equipped, bool patternStays)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("StrikerSave" + equipped, equipped);
@@ -151,10 +153,17 @@ public class TextureUnlockerTests
         var themes = Pq_ThemeManager.instance!;
 
         t.Game.StartGame();
-        t.Step();
-
-        var side = themes.themes[(themes.themeIndex - 1) % themes.themes.Count].sideTexture;
-        Assert.Same(patternStays ? u.tx[equipped] : side, TrackMaterials.Side.MainTexture);
+        for (var race = 0; race < 2; race++)
+        {
+            if (race > 0) themes.ChangeTheme();
+            t.Step(2);
+            var theme = themes.themes[(themes.themeIndex - 1) % themes.themes.Count];
+            Assert.Same(theme, themes.currentTheme);
+            Assert.Same(patternStays ? u.tx[equipped] : theme.sideTexture, TrackMaterials.Side.MainTexture);
+            Assert.Equal(patternStays ? theme.sideColor : Color.White, TrackMaterials.Side.Color);
+            Assert.Equal(Color.White, TrackMaterials.Ground.Color);
+        }
+        Assert.NotEqual(themes.themes[0].sideColor, themes.themes[1].sideColor);
         Assert.NotNull(t.Scene.FindObjectOfType<Level>());
     }
 
