@@ -16,11 +16,12 @@ public sealed class ShippedTrackRaceTests
     public const int TrackCount = 15;
     private static readonly int[] Levels = [10, 50, 90];
 
-    // Game seconds from GO to the last runner's second lap: the slowest measured race of the track, plus a margin.
+    // Game seconds from GO to the last runner's second lap: the slowest measured race of the track (computers, or
+    // the player who never taps), plus a margin of at least a tenth.
     internal static readonly Dictionary<int, float> RaceBound = new()
     {
-        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 88, [6] = 90, [7] = 95, [8] = 100,
-        [9] = 110, [10] = 115, [11] = 130, [12] = 125, [13] = 135, [14] = 140, [15] = 135,
+        [1] = 60, [2] = 75, [3] = 80, [4] = 75, [5] = 88, [6] = 90, [7] = 95, [8] = 90,
+        [9] = 95, [10] = 100, [11] = 115, [12] = 115, [13] = 120, [14] = 125, [15] = 120,
     };
 
     // A runner that has not moved a unit forward along the racing line for this long is stuck.
@@ -79,7 +80,7 @@ public sealed class ShippedTrackRaceTests
             watch.Observe();
             foreach (var r in race.Racers)
             {
-                Assert.True(r.speedMultiplier <= watch.MultiplierBound + 1e-3f || TrackRework.Pending.Contains(track),
+                Assert.True(r.speedMultiplier <= watch.MultiplierBound + 1e-3f,
                     $"track {track}, level {level}: {r.playerName} carries a speed multiplier of {r.speedMultiplier} at {r.Transform.Position}, above the {watch.MultiplierBound} one pass of a lap gives");
                 var p = r.Transform.Position;
                 Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"track {track}: {r.playerName} at {p}");
@@ -100,7 +101,7 @@ public sealed class ShippedTrackRaceTests
             Assert.True(race.LapTimes[r.playerID].Count == 2,
                 $"track {track}, level {level}: {r.playerName} did {race.LapTimes[r.playerID].Count} laps in {bound} s; at {r.Transform.Position} ({r.playerState})");
         TrackReport.Computers(track, level, race, watch);
-        Assert.True(!watch.NotRidden.Any() || TrackRework.Pending.Contains(track), $"track {track}, level {level}: nobody rode the {string.Join(", ", watch.NotRidden)} (rides: {Rides(watch)})");
+        Assert.True(!watch.NotRidden.Any(), $"track {track}, level {level}: nobody rode the {string.Join(", ", watch.NotRidden)} (rides: {Rides(watch)})");
         Assert.DoesNotContain(race.Log.Entries, e => e.Level == LogLevel.Error);
     }
 

@@ -18,28 +18,22 @@ public sealed class TapSweepTests
     // A frame's fall at most: a runner under the kill height is put back in the frame it got there.
     private const float FallPerFrame = 1.5f;
 
-    public static TheoryData<int, int> Sweeps(int[] tracks)
+    public static TheoryData<int, int> Sweeps()
     {
         var data = new TheoryData<int, int>();
-        foreach (var track in tracks)
+        for (var track = 1; track <= ShippedTrackRaceTests.TrackCount; track++)
             for (var batch = 0; batch < Batches; batch++) data.Add(track, batch);
         return data;
     }
 
-    public static TheoryData<int, int> ReworkedSweeps() => Sweeps(TrackRework.Done.Except(TrackRework.SweepPending).ToArray());
-    public static TheoryData<int, int> PendingSweeps() => Sweeps(TrackRework.Pending.Concat(TrackRework.SweepPending).ToArray());
-    public static TheoryData<int> ReworkedTracks() => new(TrackRework.Done);
+    public static TheoryData<int> Tracks() => new(Enumerable.Range(1, ShippedTrackRaceTests.TrackCount));
 
     [Theory]
-    [MemberData(nameof(ReworkedSweeps))]
+    [MemberData(nameof(Sweeps))]
     public void Tapping_players_finish_both_laps_and_never_stay_under_the_track(int track, int batch) => Sweep(track, batch);
 
-    [Theory(Skip = TrackRework.Reason)]
-    [MemberData(nameof(PendingSweeps))]
-    public void Tapping_players_finish_both_laps_on_the_tracks_being_reworked(int track, int batch) => Sweep(track, batch);
-
     [Theory]
-    [MemberData(nameof(ReworkedTracks))]
+    [MemberData(nameof(Tracks))]
     public void A_player_who_never_taps_finishes_and_wins_against_nobody(int track) => Idle(track);
 
     internal static void Sweep(int track, int batch)

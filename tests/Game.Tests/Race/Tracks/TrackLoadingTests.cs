@@ -4,6 +4,7 @@ using Ledgerun.Engine.Navigation;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Splines;
+using Ledgerun.Game.Composition;
 using Ledgerun.Game.Obstacles.Areas;
 using Ledgerun.Game.Race;
 using Ledgerun.Game.Race.Brain;
@@ -47,6 +48,8 @@ public sealed class TrackLoadingTests
     [Fact]
     public void A_track_file_builds_every_part_it_describes()
     {
+        // A tuning panel left by an earlier test would show the props.
+        GameStatics.ResetAll();
         var log = Log.Capture();
         var track = TrackLibrary.Load(TrackFixtures.Minimal, "content/tracks/07.json", 7, TrackFixtures.Pieces)!;
         Assert.Empty(log.Entries);

@@ -7,7 +7,7 @@ namespace Ledgerun.Game.Tests.Race.Tracks;
 
 /// <summary>
 /// The world records are measured with a scripted tapping player (not computers): a search over tap rhythms, half
-/// tapping at the track's hints and half at seeded random moments, taking the fastest two laps. Here one race of four rhythms checks each reworked
+/// tapping at the track's hints and half at seeded random moments, taking the fastest two laps. Here one race of four rhythms checks each
 /// track's record against it; LEDGERUN_RECORD_SEARCH=N runs N rhythms instead, to measure the records again.
 /// </summary>
 public sealed class WorldRecordSearchTests
@@ -16,7 +16,7 @@ public sealed class WorldRecordSearchTests
     public const float RecordShare = 0.95f;
     private static readonly int Rhythms = int.TryParse(Environment.GetEnvironmentVariable("LEDGERUN_RECORD_SEARCH"), out var n) ? n : 4;
 
-    public static TheoryData<int> Tracks() => new(TrackRework.Done);
+    public static TheoryData<int> Tracks() => new(Enumerable.Range(1, ShippedTrackRaceTests.TrackCount));
 
     [Theory]
     [MemberData(nameof(Tracks))]
