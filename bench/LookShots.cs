@@ -130,8 +130,10 @@ public static class LookShots
 
     /// <summary>
     /// What the backdrop costs a race frame, in blocks of frames taken in turn on the same race so all share the
-    /// machine's load: as built (sky down to the skyline, the skyline's layers), the plain sky over the whole view
-    /// with no layers, and no backdrop at all. Prints the median and p95 frame time of each.
+    /// machine's load: as built (the tiled sky and the skyline's layers), the gradient sky instead, the layers
+    /// alone over the cleared view, the tiled sky alone, and no backdrop at all. Prints the median and p95 frame
+    /// time of each and the processor time of all threads, the software rasteriser's included, which a loaded
+    /// machine disturbs less than the wall clock.
     /// </summary>
     private static void Cost(DesktopHost host, GameManager game)
     {
@@ -140,21 +142,35 @@ public static class LookShots
         Until(host, () => player.isGamePlaying, 60 * 15);
         var themes = Pq_ThemeManager.instance!;
         var layers = themes.scenery!.layers;
-        var sky = themes.bgPlaneTileTexture!.Transform;
-        var (builtScale, builtPlace) = (sky.LocalScale, sky.LocalPosition);
-        var camera = host.Scene.FindObjectOfType<Pq_CameraFollower>()!.GetComponent<Ledgerun.Engine.Rendering.Camera>()!;
-        var wholeView = 2.2f * sky.LocalPosition.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / 10f;
-        string[] names = ["as built", "plain sky, whole view", "no backdrop"];
+        var tile = themes.bgPlaneTileTexture!;
+        var gradient = themes.bgPlaneGradinet!;
+        void Show(bool scenery, SceneObject? sky)
+        {
+            foreach (var l in layers) l!.SceneObject.SetActive(scenery);
+            tile.SetActive(sky == tile);
+            gradient.SetActive(sky == gradient);
+        }
+        (string Name, Action Set)[] states =
+        [
+            ("as built", () => Show(true, tile)),
+            ("gradient sky and layers", () => Show(true, gradient)),
+            ("layers, no sky", () => Show(true, null)),
+            ("tiled sky, no layers", () => Show(false, tile)),
+            ("no backdrop", () => Show(false, null)),
+        ];
+        var names = states.Select(s => s.Name).ToArray();
         var times = names.Select(_ => new List<double>()).ToArray();
         var vertices = new int[names.Length];
-        for (var block = 0; block < 36; block++)
+        var blocks = new int[names.Length];
+        var cpu = new double[names.Length];
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        for (var block = 0; block < 12 * names.Length; block++)
         {
             var state = block % names.Length;
-            foreach (var l in layers) l!.SceneObject.SetActive(state == 0);
-            sky.SceneObject.SetActive(state < 2);
-            sky.LocalScale = state == 1 ? builtScale with { Z = wholeView } : builtScale;
-            sky.LocalPosition = state == 1 ? builtPlace with { Y = 0 } : builtPlace;
+            states[state].Set();
             Frames(host, 5);
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
             var last = System.Diagnostics.Stopwatch.GetTimestamp();
             for (var i = 0; i < 40; i++)
             {
@@ -163,13 +179,17 @@ public static class LookShots
                 times[state].Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
             }
+            process.Refresh();
+            cpu[state] += (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / 40;
+            blocks[state]++;
             vertices[state] = host.World.Stats.Vertices;
         }
+        states[0].Set();
         for (var k = 0; k < names.Length; k++)
         {
             var sorted = times[k].Order().ToList();
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"backdrop {names[k]} at {host.ScreenSize.X}x{host.ScreenSize.Y}: p50 {sorted[sorted.Count / 2]:0.00} ms, p95 {sorted[sorted.Count * 95 / 100]:0.00} ms, {vertices[k]} vertices"));
+                $"backdrop {names[k]} at {host.ScreenSize.X}x{host.ScreenSize.Y}: p50 {sorted[sorted.Count / 2]:0.00} ms, p95 {sorted[sorted.Count * 95 / 100]:0.00} ms, all threads {cpu[k] / blocks[k]:0.00} ms of processor time, {vertices[k]} vertices"));
         }
     }
 

@@ -23,7 +23,8 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly Dictionary<(uint Texture, bool Backdrop), OpaqueBucket> _opaque = new();
     private readonly List<OpaqueBucket> _opaqueOrder = new();
     private readonly GeometryList _shadows = new();
-    private readonly List<TransparentItem> _transparent = new();
+    private readonly List<DepthItem> _transparent = new();
+    private readonly List<DepthItem> _backdrops = new();
     private readonly GeometryList _scratch = new();
     private readonly List<DrawRange> _ranges = new();
     private readonly Texture _disc = Textures.SoftDisc(64);
@@ -42,7 +43,7 @@ public sealed partial class WorldRenderer : IDisposable
 
     private readonly record struct DrawRange(uint Texture, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, bool Blend);
 
-    private readonly record struct TransparentItem(float Depth, object Source);
+    private readonly record struct DepthItem(float Depth, object Source);
 
     /// <summary>The opaque surfaces of one texture, and how far they are on average this frame.</summary>
     private sealed class OpaqueBucket(uint texture, bool backdrop)
@@ -92,6 +93,7 @@ public sealed partial class WorldRenderer : IDisposable
         foreach (var bucket in _opaqueOrder) bucket.Clear();
         _shadows.Clear();
         _transparent.Clear();
+        _backdrops.Clear();
 
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -107,10 +109,11 @@ public sealed partial class WorldRenderer : IDisposable
             if (r is MeshRenderer mr)
             {
                 var material = mr.SharedMaterial ?? _defaultMaterial;
-                if (material.Transparent || material.Color.A < 0.999f) _transparent.Add(new TransparentItem(Depth(bounds.Center), mr));
+                if (material.Transparent || material.Color.A < 0.999f) _transparent.Add(new DepthItem(Depth(bounds.Center), mr));
+                else if (material.Shader == ShaderKind.Backdrop) _backdrops.Add(new DepthItem(Depth(bounds.Center), mr));
                 else
                 {
-                    var bucket = Bucket(material.MainTexture, material.Shader == ShaderKind.Backdrop);
+                    var bucket = Bucket(material.MainTexture, backdrop: false);
                     bucket.DepthSum += Depth(bounds.Center);
                     bucket.Pieces++;
                     EmitMesh(mr, bounds, material, bucket.Geometry);
@@ -118,12 +121,23 @@ public sealed partial class WorldRenderer : IDisposable
             }
             else if (r is SpriteRenderer sr && sr.Sprite != null)
             {
-                _transparent.Add(new TransparentItem(Depth(bounds.Center), sr));
+                _transparent.Add(new DepthItem(Depth(bounds.Center), sr));
             }
+        }
+        // Backdrops nearest first even within one texture: the farther ones' hidden parts then fail the depth test.
+        _backdrops.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var item in _backdrops)
+        {
+            var mr = (MeshRenderer)item.Source;
+            var material = mr.SharedMaterial!;
+            var bucket = Bucket(material.MainTexture, backdrop: true);
+            bucket.DepthSum += item.Depth;
+            bucket.Pieces++;
+            EmitMesh(mr, mr.WorldBounds, material, bucket.Geometry);
         }
         var effects = world.ParticleEffects;
         for (var i = 0; i < effects.Count; i++)
-            if (effects[i].ParticleCount > 0) _transparent.Add(new TransparentItem(Depth(effects[i].Transform.Position), effects[i]));
+            if (effects[i].ParticleCount > 0) _transparent.Add(new DepthItem(Depth(effects[i].Transform.Position), effects[i]));
         if (_sun is { Shadows: not LightShadows.None }) CastShadows(world);
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }

@@ -64,7 +64,10 @@ public static partial class GameScene
         scenery.Build(camera);
         themes.scenery = scenery;
         var middle = (top + bottom) / 2;
-        themes.bgPlaneTileTexture = BuildBackdrop(camera, "BackdropTiles", tiles, size, middle);
+        var (sky, plainSky) = TiledSky.Build(camera, "BackdropTiles", tiles, size, middle, BackdropDistance, BackdropTileSize);
+        scenery.plainTile = plainSky;
+        scenery.tileSky = sky.Transform;
+        themes.bgPlaneTileTexture = sky;
         themes.bgPlaneOneColor = BuildBackdrop(camera, "BackdropOneColor", themes.bgMaterialOneColor, size, middle);
         themes.bgPlaneGradinet = BuildBackdrop(camera, "BackdropGradient", themes.bgMaterialGradient, size, middle);
     }

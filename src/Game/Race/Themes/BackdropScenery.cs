@@ -26,8 +26,13 @@ public class BackdropScenery : Component
 
     public Camera? view;
 
-    /// <summary>The tiled backdrop's material, its tile's size in world units and its distance from the camera.</summary>
+    /// <summary>
+    /// The tiled backdrop's material, the one of its plain cells, the sky they make, its tile's size in world
+    /// units and its distance from the camera.
+    /// </summary>
     public Material? tile;
+    public Material? plainTile;
+    public Transform? tileSky;
     public float tileSize = 90f;
     public float tileDistance = 120f;
     public readonly MeshRenderer?[] layers = new MeshRenderer?[SceneryShapes.LayerCount];
@@ -68,6 +73,7 @@ public class BackdropScenery : Component
         }
         // The tile is drawn over the sky colours: its pale pattern darkens them a little.
         tile?.SetBackdropColors(Brighter(skyTop), Brighter(skyTop), Brighter(skyBottom), Brighter(skyBottom));
+        plainTile?.SetBackdropColors(Brighter(skyTop), Brighter(skyTop), Brighter(skyBottom), Brighter(skyBottom));
     }
 
     private static Color Brighter(Color c) => new(MathF.Min(1, c.R * 1.08f), MathF.Min(1, c.G * 1.08f), MathF.Min(1, c.B * 1.08f));
@@ -99,10 +105,12 @@ public class BackdropScenery : Component
             r.Transform.LocalScale = new Vector3(half);
             r.Transform.LocalPosition = new Vector3(-offset * half, 0, Distances[i]);
         }
-        if (tile != null)
+        // The sky drifts by sliding its cells (cut from the tile's grid) up to a tile's width, like the layers.
+        if (tileSky != null)
         {
             var drift = travel * Parallax[0] * 0.5f * tileDistance / trackDistance / tileSize % 1f;
-            tile.MainTextureOffset = new Vector2(drift, 0);
+            if (drift < 0) drift += 1;
+            tileSky.LocalPosition = tileSky.LocalPosition with { X = -drift * tileSize };
         }
     }
 }

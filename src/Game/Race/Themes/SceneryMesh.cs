@@ -77,20 +77,30 @@ public sealed class SceneryMesh
     /// <summary>
     /// The ground under a skyline: from <paramref name="floor"/> up to the profile, sampled about every
     /// <paramref name="step"/> on a grid through 0 that divides <paramref name="period"/>, so it repeats exactly.
+    /// Below the profile's lowest point it is one wide quad; only the band above it is cut into columns,
+    /// since software GL pays twice for every block of pixels a triangle edge crosses.
     /// </summary>
     public void Ridge(float from, float to, float step, float period, float floor, float z, Func<float, float> profile)
     {
         step = period / MathF.Max(1, MathF.Round(period / step));
         var first = (int)MathF.Floor(from / step);
         var last = (int)MathF.Ceiling(to / step);
+        var lowest = float.PositiveInfinity;
+        for (var i = first; i <= last; i++) lowest = MathF.Min(lowest, profile(i * step));
+        // The band reaches a little into the quad, so no crack opens where their edges meet.
+        var band = MathF.Max(floor, lowest - BandOverlap);
+        if (lowest - BandOverlap > floor) Quad(first * step, floor, last * step, lowest, z);
         for (var i = first; i < last; i++)
         {
             float x0 = i * step, x1 = (i + 1) * step;
             float y0 = profile(x0), y1 = profile(x1);
-            Triangle(new Vector2(x0, floor), new Vector2(x1, floor), new Vector2(x1, y1), z);
-            Triangle(new Vector2(x0, floor), new Vector2(x1, y1), new Vector2(x0, y0), z);
+            Triangle(new Vector2(x0, band), new Vector2(x1, band), new Vector2(x1, y1), z);
+            Triangle(new Vector2(x0, band), new Vector2(x1, y1), new Vector2(x0, y0), z);
         }
     }
+
+    /// <summary>How far a ridge's columns reach down into the quad under them, in half view heights.</summary>
+    private const float BandOverlap = 0.01f;
 
     public Mesh ToMesh(string name)
     {

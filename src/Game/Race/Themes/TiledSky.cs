@@ -1,0 +1,149 @@
+using System.Numerics;
+using Ledgerun.Engine.Rendering;
+using Ledgerun.Engine.Scene;
+
+namespace Ledgerun.Game.Race.Themes;
+
+/// <summary>
+/// The tiled backdrop as two meshes over one grid of cells: the cells where the tile shows anything but its
+/// plain ground colour are drawn with the tile, the rest in that colour alone. On software GL a textured pixel
+/// costs about twice a plain one, and most of a cloud tile is plain sky, so the picture stays the same for
+/// about half the price. The grid is cut along the tile's cells, so the two meshes share every edge.
+/// </summary>
+public static class TiledSky
+{
+    /// <summary>Cells across one side of the tile: finer cells leave less plain sky under the tile.</summary>
+    public const int Cells = 32;
+
+    /// <summary>
+    /// How far behind the tiled cells the plain sky lies, and how far past its cells it reaches under them,
+    /// so no gap can open where the two meshes meet; the tiled cells hide the overlap.
+    /// </summary>
+    public const float PlainBehind = 0.05f;
+    public const float PlainOverlap = 0.25f;
+
+    /// <summary>
+    /// Which cells of a tile are plain (row 0 the bottom cell, as texture v runs up) and their colour, or null
+    /// when the tile has no one colour that covers at least a quarter of it.
+    /// </summary>
+    public static (bool[,] Plain, Color Colour)? PlainCells(Texture tile)
+    {
+        var pixels = tile.Pixels;
+        int w = tile.Width, h = tile.Height;
+        var counts = new Dictionary<uint, int>();
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var key = BitConverter.ToUInt32(pixels, i);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        var (ground, count) = counts.MaxBy(kv => kv.Value);
+        if (count * 4 < w * h) return null;
+        var plain = new bool[Cells, Cells];
+        for (var row = 0; row < Cells; row++)
+            for (var column = 0; column < Cells; column++)
+            {
+                // The cell and a texel round it, which bilinear filtering blends in at the cell's edge; rows from the top.
+                int x0 = column * w / Cells - 1, x1 = (column + 1) * w / Cells;
+                int y0 = h - (row + 1) * h / Cells - 1, y1 = h - row * h / Cells;
+                var all = true;
+                for (var y = y0; y <= y1 && all; y++)
+                    for (var x = x0; x <= x1 && all; x++)
+                        all = BitConverter.ToUInt32(pixels, ((((y % h) + h) % h) * w + ((x % w) + w) % w) * 4) == ground;
+                plain[row, column] = all;
+            }
+        var b = BitConverter.GetBytes(ground);
+        return (plain, new Color(b[0] / 255f, b[1] / 255f, b[2] / 255f, b[3] / 255f));
+    }
+
+    /// <summary>
+    /// The two meshes of a sky <paramref name="width"/> by <paramref name="height"/> whose bottom left is at
+    /// (left, bottom), one tile wider on the right so it can slide a tile's width. Texture coordinates run 0 to
+    /// 1 over the sky's own size, as on a plane, so the material's tiling and gradient apply as before. The
+    /// tiled cells share their corners; the plain ones are merged into a strip per run along each row.
+    /// </summary>
+    public static (Mesh Tiled, Mesh Plain) Meshes(bool[,]? plain, float left, float bottom, float width, float height, float tileSize)
+    {
+        var cell = tileSize / Cells;
+        var columns = (int)MathF.Ceiling((width + tileSize) / cell);
+        var rows = (int)MathF.Ceiling(height / cell);
+        var tiled = new Builder(left, bottom, width, height);
+        var flat = new Builder(left, bottom, width, height);
+        var reach = PlainOverlap * cell;
+        for (var row = 0; row < rows; row++)
+        {
+            float y0 = row * cell, y1 = MathF.Min(height, (row + 1) * cell);
+            var run = -1;
+            for (var column = 0; column <= columns; column++)
+            {
+                var isPlain = column < columns && plain != null && plain[row % Cells, column % Cells];
+                if (isPlain)
+                {
+                    if (run < 0) run = column;
+                    continue;
+                }
+                if (run >= 0)
+                {
+                    flat.Quad(MathF.Max(0, run * cell - reach), MathF.Max(0, y0 - reach), MathF.Min(columns * cell, column * cell + reach), MathF.Min(height, y1 + reach), PlainBehind);
+                    run = -1;
+                }
+                if (column < columns) tiled.Quad(column * cell, y0, (column + 1) * cell, y1, 0);
+            }
+        }
+        return (tiled.ToMesh("Tiled sky"), flat.ToMesh("Plain sky"));
+    }
+
+    private sealed class Builder(float left, float bottom, float width, float height)
+    {
+        private readonly List<Vector3> _vertices = new();
+        private readonly List<Vector2> _uv = new();
+        private readonly List<int> _triangles = new();
+        private readonly Dictionary<(float, float, float), int> _shared = new();
+
+        public void Quad(float x0, float y0, float x1, float y1, float z)
+        {
+            int a = Vertex(x0, y0, z), b = Vertex(x1, y0, z), c = Vertex(x1, y1, z), d = Vertex(x0, y1, z);
+            // Wound for a viewer looking along +z, as the scenery layers are.
+            _triangles.AddRange([a, c, b, a, d, c]);
+        }
+
+        private int Vertex(float x, float y, float z)
+        {
+            if (_shared.TryGetValue((x, y, z), out var index)) return index;
+            _vertices.Add(new Vector3(left + x, bottom + y, z));
+            _uv.Add(new Vector2(x / width, y / height));
+            return _shared[(x, y, z)] = _vertices.Count - 1;
+        }
+
+        public Mesh ToMesh(string name) => new(name)
+        {
+            Vertices = _vertices.ToArray(),
+            Normals = Enumerable.Repeat(-Vector3.UnitZ, _vertices.Count).ToArray(),
+            Uv = _uv.ToArray(),
+            Triangles = _triangles.ToArray(),
+        };
+    }
+
+    /// <summary>
+    /// Hangs the sky from the camera at a distance: the tiled cells with <paramref name="tile"/>, the plain
+    /// ones as a child with a copy of it in the tile's plain colour and no texture. Returns the tiled part.
+    /// </summary>
+    public static (SceneObject Sky, Material Plain) Build(Camera camera, string name, Material tile, Vector2 size, float middle, float distance, float tileSize)
+    {
+        var texture = tile.MainTexture;
+        var cells = texture == null ? null : PlainCells(texture);
+        var (tiledMesh, plainMesh) = Meshes(cells?.Plain, -size.X / 2, middle - size.Y / 2, size.X, size.Y, tileSize);
+        var sky = camera.Scene.CreateObject(name, camera.Transform);
+        sky.Transform.LocalPosition = new Vector3(0, 0, distance);
+        var renderer = sky.AddComponent<MeshRenderer>();
+        renderer.SharedMesh = tiledMesh;
+        renderer.SharedMaterial = tile;
+        renderer.ReceiveShadows = false;
+        var plainMaterial = new Material(tile) { Name = name + " plain", MainTexture = null, Color = tile.Color * (cells?.Colour ?? Color.White) };
+        var rest = camera.Scene.CreateObject(name + " plain", sky.Transform);
+        var plainRenderer = rest.AddComponent<MeshRenderer>();
+        plainRenderer.SharedMesh = plainMesh;
+        plainRenderer.SharedMaterial = plainMaterial;
+        plainRenderer.ReceiveShadows = false;
+        return (sky, plainMaterial);
+    }
+}
