@@ -69,7 +69,31 @@ public sealed class Text : Graphic
     public FontAsset? EffectiveFont => _font ?? (OwnerOrNull == null ? null : UiSystem.For(Scene).DefaultFont);
 
     /// <summary>The shown text: tags taken out when rich text is on.</summary>
-    public ParsedText Parsed => _parsed ??= _rich ? UI.RichText.Parse(_value) : new ParsedText(_value, []);
+    public ParsedText Parsed => _parsed ??= Parse();
+
+    // Tag-free values parsed before, newest last: a standings row goes back and forth between a few labels as
+    // runners trade places, and a new parse on every change would be garbage each time.
+    private List<ParsedText>? _plainParses;
+    private ParsedText? _firstPlainParse;
+    private const int KeptPlainParses = 8;
+
+    private ParsedText Parse()
+    {
+        if (_rich && _value.Contains('<')) return UI.RichText.Parse(_value);
+        if (_firstPlainParse?.Plain == _value) return _firstPlainParse;
+        if (_plainParses != null)
+            foreach (var kept in _plainParses)
+                if (kept.Plain == _value) return kept;
+        var parsed = new ParsedText(_value, []);
+        if (_firstPlainParse == null) _firstPlainParse = parsed;
+        else
+        {
+            _plainParses ??= new List<ParsedText>(KeptPlainParses);
+            if (_plainParses.Count == KeptPlainParses) _plainParses.RemoveAt(0);
+            _plainParses.Add(parsed);
+        }
+        return parsed;
+    }
 
     /// <summary>Size of the text on one line per paragraph, without wrapping.</summary>
     public Vector2 PreferredSize

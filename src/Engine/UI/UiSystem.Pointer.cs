@@ -104,9 +104,9 @@ public sealed partial class UiSystem
         // A hit on something that cannot be used still stops the press: it does not reach what lies below.
         if (hit == null || !VisibilityGroup.InteractableOf(hit.SceneObject)) return;
 
-        var data = Data(pos, Vector2.Zero, hit, canvas);
         var down = FindHandler<IPointerDownHandler>(hit.SceneObject);
-        if (down is Component dc && CanReceive(dc)) Guard.Run(() => down.OnPointerDown(data), "pointer down on " + dc.Name);
+        if (down is Component dc && CanReceive(dc))
+            Send(static (h, d) => h.OnPointerDown(d), down, Data(pos, Vector2.Zero, hit, canvas), "pointer down", dc);
         _clickTarget = FindHandler<IPointerClickHandler>(hit.SceneObject) as Component;
         _upTarget = FindHandler<IPointerUpHandler>(hit.SceneObject) as Component;
         _dragTarget = FindHandler<IDragHandler>(hit.SceneObject) as Component;
@@ -120,13 +120,12 @@ public sealed partial class UiSystem
             _dragging = true;
             if (_clickTarget != _dragTarget) _clickTarget = null;
             _pressedSelectable = null;
-            var begin = Data(pos, Vector2.Zero, null, _pressCanvas);
-            if (_dragTarget is IBeginDragHandler b) Guard.Run(() => b.OnBeginDrag(begin), "begin drag on " + _dragTarget.Name);
+            if (_dragTarget is IBeginDragHandler b)
+                Send(static (h, d) => h.OnBeginDrag(d), b, Data(pos, Vector2.Zero, null, _pressCanvas), "begin drag", _dragTarget);
         }
         if (_dragging && pos != _lastPosition && _dragTarget is IDragHandler d && CanReceive(_dragTarget))
         {
-            var data = Data(pos, pos - _lastPosition, null, _pressCanvas);
-            Guard.Run(() => d.OnDrag(data), "drag on " + _dragTarget.Name);
+            Send(static (h, e) => h.OnDrag(e), d, Data(pos, pos - _lastPosition, null, _pressCanvas), "drag", _dragTarget);
         }
         if (_dragging || _dragTarget == null) _lastPosition = pos;
     }
@@ -135,16 +134,18 @@ public sealed partial class UiSystem
     {
         if (pos != _lastPosition && _pressActive) Move(pos);
         var (hit, canvas) = Raycast(pos);
-        var data = Data(pos, Vector2.Zero, hit, canvas);
-        if (_upTarget is IPointerUpHandler up && CanReceive(_upTarget)) Guard.Run(() => up.OnPointerUp(data), "pointer up on " + _upTarget.Name);
+        // One event for every handler of the release, made only when one is there: a tap on the open track has none.
+        PointerEventData? data = null;
+        PointerEventData Event() => data ??= Data(pos, Vector2.Zero, hit, canvas);
+        if (_upTarget is IPointerUpHandler up && CanReceive(_upTarget)) Send(static (h, d) => h.OnPointerUp(d), up, Event(), "pointer up", _upTarget);
         if (_dragging)
         {
-            if (_dragTarget is IEndDragHandler end && CanReceive(_dragTarget)) Guard.Run(() => end.OnEndDrag(data), "end drag on " + _dragTarget.Name);
+            if (_dragTarget is IEndDragHandler end && CanReceive(_dragTarget)) Send(static (h, d) => h.OnEndDrag(d), end, Event(), "end drag", _dragTarget);
         }
         else if (_clickTarget is IPointerClickHandler click && hit != null && CanReceive(_clickTarget)
                  && VisibilityGroup.InteractableOf(hit.SceneObject) && FindHandler<IPointerClickHandler>(hit.SceneObject) == click)
         {
-            Guard.Run(() => click.OnPointerClick(data), "click on " + _clickTarget.Name);
+            Send(static (h, d) => h.OnPointerClick(d), click, Event(), "click", _clickTarget);
         }
         _pressActive = false;
         _dragging = false;
@@ -158,7 +159,17 @@ public sealed partial class UiSystem
         if (hit == null || FindHandler<IScrollHandler>(hit.SceneObject) is not { } handler) return;
         var data = Data(pos, Vector2.Zero, hit, canvas);
         data.ScrollDelta = delta;
-        Guard.Run(() => handler.OnScroll(data), "scroll on " + ((Component)handler).Name);
+        Send(static (h, d) => h.OnScroll(d), handler, data, "scroll", (Component)handler);
+    }
+
+    /// <summary>
+    /// Hands a pointer event to a handler through a static call, so that a press costs no closure, and names the
+    /// handler only when it throws.
+    /// </summary>
+    private static void Send<T>(Action<T, PointerEventData> call, T handler, PointerEventData data, string what, Component target)
+    {
+        try { call(handler, data); }
+        catch (Exception e) { Log.Exception(e, what + " on " + target.Name); }
     }
 
     private static bool CanReceive(Component c) => c.IsActiveAndEnabled && (c is not Selectable s || s.IsInteractable());

@@ -187,7 +187,7 @@ public partial class Controller
 
     public void UpdateCointCount() => currentCoinCout++;
 
-    public void FinishGame(bool isWinPlayer) => StartRoutine(WaitFinished(isWinPlayer));
+    public void FinishGame(bool isWinPlayer) => RunRoutine(WaitFinished(isWinPlayer));
 
     private IEnumerator WaitFinished(bool isWinPlayer)
     {
@@ -231,7 +231,7 @@ public partial class Controller
         ShowName(false);
         if (dieFx == null) return;
         dieFx.SceneObject.SetActive(true);
-        StartRoutine(DisableFX());
+        RunRoutine(DisableFX());
         dieFx.Play();
     }
 

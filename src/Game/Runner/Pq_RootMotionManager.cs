@@ -64,7 +64,7 @@ public class Pq_RootMotionManager : Component
         control.SetAnimTrigger("Motion");
         control.isGamePlaying = false;
         _inSequence = true;
-        StartRoutine(CheckCollision());
+        RunRoutine(CheckCollision());
     }
 
     /// <summary>Looks for an end marker at the model's position, once per frame from a moment after the start.</summary>

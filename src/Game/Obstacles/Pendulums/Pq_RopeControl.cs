@@ -43,7 +43,7 @@ public class Pq_RopeControl : Component, Pq_IStopControl
         player.SetAnimBool("OnRope", true);
         player.lastPlatform = segment.parentRope;
         player.ResetAnimOffset();
-        StartRoutine(UpdateRopePosition());
+        RunRoutine(UpdateRopePosition());
     }
 
     public IEnumerator UpdateRopePosition()

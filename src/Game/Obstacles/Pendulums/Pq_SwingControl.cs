@@ -51,7 +51,7 @@ public class Pq_SwingControl : Component, Pq_IStopControl
         player.lastPlatform = swing;
         _swing = swing;
         // A bar left towards −x spins and hangs the runner as the mirror image of one left towards +x.
-        StartRoutine(!useNewAnimation ? Spin(swing) : swing.exitDirection.X > 0 ? SpinRight(swing) : SpinLeft(swing));
+        RunRoutine(!useNewAnimation ? Spin(swing) : swing.exitDirection.X > 0 ? SpinRight(swing) : SpinLeft(swing));
     }
 
     /// <summary>Lets go of the bar; the jump dispatch adds the exit impulse after this.</summary>
@@ -123,7 +123,7 @@ public class Pq_SwingControl : Component, Pq_IStopControl
         {
             if (swingFinished || Gone(bar) || !(timer < stop.stopTime))
             {
-                StartRoutine(side > 0 ? RightSwingLoop(bar) : LeftSwingLoop(bar));
+                RunRoutine(side > 0 ? RightSwingLoop(bar) : LeftSwingLoop(bar));
                 yield break;
             }
             player.PlayAnim("Swing Loop", 0, LoopTime(synced ? bar.GetSwingPosition() : -1, side));

@@ -44,12 +44,27 @@ public class Pq_RankItem : Component
         lastPlayerID = player.playerID;
         if (playerName != null)
         {
-            playerName.Value = index.ToString(CultureInfo.InvariantCulture) + ". " + player.playerName;
+            playerName.Value = Label(index, player);
             playerName.Color = player.isAIPlayer ? Color.White : Color.Black;
         }
         outlineGo?.SetActive(!player.isAIPlayer);
         if (GameManager.Instance?.gameMode == GameManager.GameMode.battleRoyale) lastPlayerImage?.SetActive(isLastPlayer);
     }
+
+    /// <summary>
+    /// "3. Name", made once per place and runner: runners trade places all race long, and a new string on every
+    /// overtake would be garbage each time.
+    /// </summary>
+    private string Label(int index, Controller player)
+    {
+        var key = (index, player.playerID);
+        if (_labels.TryGetValue(key, out var kept) && kept.Name == player.playerName) return kept.Label;
+        var label = index.ToString(CultureInfo.InvariantCulture) + ". " + player.playerName;
+        _labels[key] = (player.playerName, label);
+        return label;
+    }
+
+    private readonly Dictionary<(int Index, int Player), (string Name, string Label)> _labels = new();
 
     public virtual void EliminatePlayer()
     {

@@ -52,6 +52,46 @@ public sealed class SteadyFrameAllocationTests
         Assert.True(total == 0, $"{total} B allocated over {jumps} jumps; first: {first}");
     }
 
+    [Fact]
+    public void A_player_tapping_through_ten_seconds_of_its_second_lap_allocates_nothing()
+    {
+        // A tap reaches the runner through the pointer handling of the UI, which must cost nothing when nothing
+        // on screen takes it. One tap every half second, a second tap a few frames later now and then: jumps and double jumps.
+        var race = TrackRace.Start(1, 50, seed: 1, withPlayer: true, alone: true);
+        var runner = race.Game.players[0];
+        var frame = 0;
+        void Tap()
+        {
+            if (frame % 32 == 0 || frame % 96 == 6) race.Scene.Input.Tap(race.Scene.Input.ScreenSize / 2);
+            frame++;
+        }
+        // Tapped the same way through the first lap, so the physics pools have grown to what such a lap meets.
+        if (!race.Host.RunUntil(() =>
+            {
+                Tap();
+                return runner.currentLapCount >= 1;
+            }, 64 * 60)) Assert.Fail("the first lap never ended");
+        // The taps start again with the lap, so the second lap is tapped as the first was.
+        frame = 0;
+        for (var i = 0; i < 64; i++)
+        {
+            Tap();
+            race.Host.Step();
+        }
+
+        var jumps = 0;
+        var lastJump = runner.lastJumpTime;
+        var (total, first) = Allocated(race, 64 * 10, () =>
+        {
+            if (runner.lastJumpTime != lastJump) jumps++;
+            lastJump = runner.lastJumpTime;
+            Tap();
+        });
+
+        Assert.True(jumps >= 10, $"the runner jumped {jumps} times; the taps did not reach it");
+        Assert.True(total == 0, $"{total} B allocated over {jumps} tapped jumps; first: {first}");
+    }
+
     /// <summary>Bytes allocated on this thread over the frames, and the first frames that allocated.</summary>
     private static (long Total, string First) Allocated(TrackRace race, int frames, Action afterFrame)
     {

@@ -113,6 +113,34 @@ public class StandingsRowTests
     }
 
     [Fact]
+    public void Runners_trading_a_row_frame_after_frame_allocate_nothing_once_each_has_been_shown_and_a_new_name_still_shows()
+    {
+        // Overtakes go on all race long: the row's label and its fitted text are made once per runner, not per change.
+        _row.SceneObject.SetActive(true);
+        var (kai, mia) = (Runner(3, "kai", true), Runner(1, "mia", true));
+        void Trade(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                _row.SetPlayer(2, i % 2 == 0 ? kai : mia, false);
+                _t.Step();
+            }
+        }
+        Trade(4);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Trade(20);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{bytes} B allocated over 20 trades of the row");
+        Assert.Equal("2. mia", _row.playerName!.Value);
+        kai.playerName = "renamed";
+        Trade(1);
+        Assert.Equal("2. renamed", _row.playerName.Value);
+        Assert.Equal("2. renamed", _row.playerName.Parsed.Plain);
+    }
+
+    [Fact]
     public void The_race_display_holds_five_rows_top_first_each_with_its_marks_hidden()
     {
         var rows = Pq_RankingManager.Instance!.rankItems;
