@@ -225,16 +225,22 @@ public class RoutineTests
         p.Invoke(call, 0.25f);
         host.Step(2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        // Two runs of 20 calls: a call that allocates shows in both, while a one-off allocation of the runtime's
+        // own (seen once on a loaded machine) can only spoil one.
+        long Run()
         {
-            p.Invoke(call, 0.25f);
-            host.Step(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                p.Invoke(call, 0.25f);
+                host.Step(2);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (first, second) = (Run(), Run());
 
-        Assert.Equal(21, calls);
-        Assert.Equal(0, bytes);
+        Assert.Equal(41, calls);
+        Assert.True(Math.Min(first, second) == 0, $"20 delayed calls allocated {first} B, then {second} B");
     }
 
     private sealed class Caller : Component;
