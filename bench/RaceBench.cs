@@ -59,13 +59,14 @@ public static class RaceBench
         Line("race.min_realtime", slowest.RealTimeFactor);
         Line("race.frame_us_p99_max", results.Max(r => r.P99));
         Line("race.bytes_per_frame_max", results.Max(r => r.BytesPerFrame));
+        Line("race.bytes_per_frame_last_lap_max", results.Max(r => r.LastLapBytesPerFrame));
         Line("race.gc_total", results.Sum(r => r.Gen0 + r.Gen1 + r.Gen2));
         Line("race.unfinished", results.Count(r => !r.Finished));
         return results.All(r => r.Finished) ? 0 : 1;
     }
 
     private sealed record Result(int Track, bool Finished, float GameSeconds, double WallSeconds, double P50, double P99,
-        double BytesPerFrame, int Gen0, int Gen1, int Gen2)
+        double BytesPerFrame, double LastLapBytesPerFrame, int Gen0, int Gen1, int Gen2)
     {
         public double RealTimeFactor => GameSeconds / WallSeconds;
     }
@@ -93,10 +94,20 @@ public static class RaceBench
         var finished = 0;
         var frames = 0;
         var lapFrames = trace ? new StringBuilder() : null;
+        // From the moment every runner is on its last lap: what a race allocates once its first lap has grown every
+        // list and pool (the first lap of a fresh game meets everything for the first time).
+        var onLastLap = 0;
+        long lastLapBytes = 0;
+        var lastLapFrame = -1;
         Controller.LapFinishedEvent += r =>
         {
             laps[r] = laps.GetValueOrDefault(r) + 1;
             if (laps[r] == Laps && racing.Contains(r)) finished++;
+            if (laps[r] == Laps - 1 && racing.Contains(r) && ++onLastLap == racing.Count)
+            {
+                lastLapBytes = GC.GetAllocatedBytesForCurrentThread();
+                lastLapFrame = frames;
+            }
             lapFrames?.Append(CultureInfo.InvariantCulture, $" {game.players.IndexOf(r)}:{laps[r]}@{frames}");
         };
         bool Done() => finished >= racing.Count;
@@ -121,7 +132,9 @@ public static class RaceBench
             last = now;
         }
         var wall = Stopwatch.GetElapsedTime(start, last).TotalSeconds;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var end = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = end - bytes;
+        var lastLap = lastLapFrame < 0 ? 0 : (end - lastLapBytes) / (double)Math.Max(1, frames - lastLapFrame);
         var sorted = times.AsSpan(0, frames).ToArray();
         Array.Sort(sorted);
         if (trace)
@@ -138,7 +151,7 @@ public static class RaceBench
             }
         }
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-        return new Result(number, Done(), frames * Frame, wall, P(0.50), P(0.99), allocated / (double)Math.Max(1, frames),
+        return new Result(number, Done(), frames * Frame, wall, P(0.50), P(0.99), allocated / (double)Math.Max(1, frames), lastLap,
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
     }
 
@@ -162,6 +175,7 @@ public static class RaceBench
         Line(name + ".frame_us_p50", r.P50);
         Line(name + ".frame_us_p99", r.P99);
         Line(name + ".bytes_per_frame", r.BytesPerFrame);
+        Line(name + ".bytes_per_frame_last_lap", r.LastLapBytesPerFrame);
         Line(name + ".gc0", r.Gen0);
         Line(name + ".gc1", r.Gen1);
         Line(name + ".gc2", r.Gen2);
