@@ -29,6 +29,10 @@ public sealed class RectTransform : Component
     private Vector2 _syncedReference;
     private Vector2 _writtenLocal;
 
+    // The parent's rectangle, looked up again only when the parent changes or its rectangle goes.
+    private Transform? _parentOf;
+    private RectTransform? _parentRect;
+
     /// <summary>Bumped by every change of a size, anchor or pivot anywhere; a sync is due when it moves.</summary>
     internal static int LayoutVersion => _layoutVersion;
 
@@ -107,7 +111,19 @@ public sealed class RectTransform : Component
         }
     }
 
-    public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            if (parent == null) return null;
+            // Components are only ever added after the others, so the first live rectangle stays the first while it lives.
+            if (ReferenceEquals(parent, _parentOf) && _parentRect is { IsAlive: true }) return _parentRect;
+            _parentOf = parent;
+            _parentRect = parent.SceneObject.GetComponent<RectTransform>();
+            return _parentRect;
+        }
+    }
 
     /// <summary>Width and height: the anchors' span in the parent plus the size delta.</summary>
     public Vector2 Size
