@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Scene;
+using World = Ledgerun.Engine.Scene.Scene;
 
 namespace Ledgerun.Engine.UI;
 
@@ -32,6 +33,11 @@ public sealed class RectTransform : Component
     // The parent's rectangle, looked up again only when the parent changes or its rectangle goes.
     private Transform? _parentOf;
     private RectTransform? _parentRect;
+
+    private bool _sized;
+    private int _sizedLayout;
+    private int _sizedStructure;
+    private Vector2 _size;
 
     /// <summary>Bumped by every change of a size, anchor or pivot anywhere; a sync is due when it moves.</summary>
     internal static int LayoutVersion => _layoutVersion;
@@ -130,8 +136,16 @@ public sealed class RectTransform : Component
     {
         get
         {
+            // Kept until a shape or the hierarchy changes anywhere: a text's fit and layout read it every frame.
+            var layout = _layoutVersion;
+            var structure = World.StructureVersion;
+            if (_sized && _sizedLayout == layout && _sizedStructure == structure) return _size;
             var parent = ParentRect;
-            return parent == null ? _sizeDelta : parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+            _size = parent == null ? _sizeDelta : parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+            _sizedLayout = layout;
+            _sizedStructure = structure;
+            _sized = true;
+            return _size;
         }
         set
         {

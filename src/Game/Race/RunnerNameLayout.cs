@@ -198,6 +198,9 @@ public sealed class RunnerNameLayout : Component
                     var r = k < i ? placed[k] : panels[k - i];
                     y = row % 2 == 1 ? r.YMin - size.Y / 2 : r.YMax + size.Y / 2;
                 }
+                // Every spot at this height costs at least its climb, less the bonus for staying put: skip the row
+                // when that cannot beat the best so far.
+                if (LeastCost(y, names[i], screen) >= best.Cost) continue;
                 Try(ref best, new Vector2(centre.X, y), names[i], previous[i], screen, before, panels);
                 // Just beside each name and panel in the way at this height.
                 for (var k = 0; k < blockers; k++)
@@ -225,6 +228,14 @@ public sealed class RunnerNameLayout : Component
         if (Vector2.Distance(shift, previous) < half.Y) cost -= name.Size.Y;
         if (cost >= best.Cost || !Free(new Rect(at.X - half.X, at.Y - half.Y, name.Size.X, name.Size.Y), names, panels)) return;
         best = new Best(shift, cost);
+    }
+
+    /// <summary>A lower bound, in the same arithmetic, of what <see cref="Try"/> prices any spot at height y.</summary>
+    private static float LeastCost(float y, Box name, Vector2 screen)
+    {
+        var half = name.Size / 2;
+        var shift = Math.Clamp(y, half.Y, MathF.Max(half.Y, screen.Y - half.Y)) - name.Centre.Y;
+        return MathF.Abs(shift) * (shift < 0 ? UpCost : DownCost) - name.Size.Y;
     }
 
     private static bool Free(Rect box, ReadOnlySpan<Rect> names, ReadOnlySpan<Rect> panels)
