@@ -46,10 +46,11 @@ public sealed class AnimationClip : Motion
         var phase = PhaseOf(normalisedTime, Loop);
         foreach (var track in Tracks)
         {
-            var bone = rig.Bone(track.Path);
+            var binding = rig.For(track);
+            var bone = binding.Bone;
             if (bone < 0) continue;
             if (track.HasPosition) rig.AddPosition(bone, track.PositionOffset(phase), weight);
-            if (track.HasRotation) rig.AddRotation(bone, Rot.Euler(track.RotationEuler(phase)), weight);
+            if (track.HasRotation) rig.AddRotation(bone, binding.Turn(track.RotationEuler(phase)), weight);
         }
     }
 

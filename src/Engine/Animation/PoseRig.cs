@@ -10,9 +10,7 @@ namespace Ledgerun.Engine.Animation;
 internal sealed class PoseRig
 {
     private readonly Dictionary<string, int> _index = new();
-    // The same lookups by the path's instance: clips ask for the same strings every frame, and comparing
-    // references spares hashing the path's text.
-    private readonly Dictionary<string, int> _byInstance = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TransformTrack, TrackBinding> _tracks = new(ReferenceEqualityComparer.Instance);
     private readonly Func<string, (Vector3 Position, Quaternion Rotation, object? Tag)?> _resolve;
     private readonly List<string> _paths = new();
     private readonly List<(Vector3 Position, Quaternion Rotation)> _rest = new();
@@ -38,14 +36,6 @@ internal sealed class PoseRig
     /// <summary>The bone at a path, bound on first use; −1 when the path names no child.</summary>
     public int Bone(string path)
     {
-        if (_byInstance.TryGetValue(path, out var known)) return known;
-        var i = Resolve(path);
-        _byInstance[path] = i;
-        return i;
-    }
-
-    private int Resolve(string path)
-    {
         if (_index.TryGetValue(path, out var i)) return i;
         var rest = string.IsNullOrEmpty(path) ? null : _resolve(path);
         if (rest == null)
@@ -62,6 +52,22 @@ internal sealed class PoseRig
         _position[i] = rest.Value.Position;
         _rotation[i] = _rest[i].Rotation;
         return i;
+    }
+
+    /// <summary>What this rig knows of a clip's track: its bone, found again only when the track's path changes.</summary>
+    public TrackBinding For(TransformTrack track)
+    {
+        if (!_tracks.TryGetValue(track, out var binding))
+        {
+            binding = new TrackBinding();
+            _tracks[track] = binding;
+        }
+        if (!ReferenceEquals(binding.Path, track.Path))
+        {
+            binding.Path = track.Path;
+            binding.Bone = Bone(track.Path);
+        }
+        return binding;
     }
 
     public void BeginFrame()
