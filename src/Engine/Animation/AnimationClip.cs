@@ -44,9 +44,11 @@ public sealed class AnimationClip : Motion
     {
         if (weight <= 0) return;
         var phase = PhaseOf(normalisedTime, Loop);
-        foreach (var track in Tracks)
+        var bindings = rig.BindingsOf(this);
+        for (var i = 0; i < Tracks.Count; i++)
         {
-            var binding = rig.For(track);
+            var track = Tracks[i];
+            var binding = TrackBinding.For(bindings, i, track, rig);
             var bone = binding.Bone;
             if (bone < 0) continue;
             if (track.HasPosition) rig.AddPosition(bone, track.PositionOffset(phase), weight);

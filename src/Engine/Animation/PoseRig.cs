@@ -10,7 +10,7 @@ namespace Ledgerun.Engine.Animation;
 internal sealed class PoseRig
 {
     private readonly Dictionary<string, int> _index = new();
-    private readonly Dictionary<TransformTrack, TrackBinding> _tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AnimationClip, TrackBinding?[]> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Func<string, (Vector3 Position, Quaternion Rotation, object? Tag)?> _resolve;
     private readonly List<string> _paths = new();
     private readonly List<(Vector3 Position, Quaternion Rotation)> _rest = new();
@@ -54,20 +54,15 @@ internal sealed class PoseRig
         return i;
     }
 
-    /// <summary>What this rig knows of a clip's track: its bone, found again only when the track's path changes.</summary>
-    public TrackBinding For(TransformTrack track)
+    /// <summary>What this rig knows of a clip's tracks, by their place in the clip; see <see cref="TrackBinding.For"/>.</summary>
+    public TrackBinding?[] BindingsOf(AnimationClip clip)
     {
-        if (!_tracks.TryGetValue(track, out var binding))
+        if (!_clips.TryGetValue(clip, out var bindings) || bindings.Length != clip.Tracks.Count)
         {
-            binding = new TrackBinding();
-            _tracks[track] = binding;
+            bindings = new TrackBinding?[clip.Tracks.Count];
+            _clips[clip] = bindings;
         }
-        if (!ReferenceEquals(binding.Path, track.Path))
-        {
-            binding.Path = track.Path;
-            binding.Bone = Bone(track.Path);
-        }
-        return binding;
+        return bindings;
     }
 
     public void BeginFrame()
