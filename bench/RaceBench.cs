@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.Storage;
+using Ledgerun.Engine.UI;
 using Ledgerun.Game.Composition;
 using Ledgerun.Game.DevTools;
 using Ledgerun.Game.Race.Tracks;
@@ -123,10 +125,17 @@ public static class RaceBench
         var start = Stopwatch.GetTimestamp();
         var last = start;
         var hash = 14695981039346656037UL;
+        var ranks = hash;
+        var shown = hash;
         while (frames < cap && !Done())
         {
             host.RunFrame(Frame);
-            if (trace) hash = HashPoses(hash, racing);
+            if (trace)
+            {
+                hash = HashPoses(hash, racing);
+                ranks = HashRanks(ranks, racing);
+                shown = HashShown(shown, host.Scene);
+            }
             var now = Stopwatch.GetTimestamp();
             times[frames++] = Stopwatch.GetElapsedTime(last, now).TotalMicroseconds;
             last = now;
@@ -143,6 +152,8 @@ public static class RaceBench
             Console.Out.WriteLine($"{name}.frames: {frames}");
             Console.Out.WriteLine($"{name}.laps:{lapFrames}");
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}.hash: {hash:x16}"));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}.ranks: {ranks:x16}"));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}.shown: {shown:x16}"));
             foreach (var r in racing)
             {
                 var p = r.Transform.Position;
@@ -164,6 +175,59 @@ public static class RaceBench
             foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, v.X, v.Y, v.Z])
                 hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
         }
+        return hash;
+    }
+
+    private static ulong Mix(ulong hash, float f) => (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+
+    private static ulong Mix(ulong hash, int i) => (hash ^ (uint)i) * 1099511628211UL;
+
+    private static ulong Mix(ulong hash, string s)
+    {
+        foreach (var ch in s) hash = Mix(hash, ch);
+        return Mix(hash, s.Length);
+    }
+
+    private static ulong HashRanks(ulong hash, List<Controller> runners)
+    {
+        foreach (var r in runners) hash = Mix(hash, r.playerRank);
+        return hash;
+    }
+
+    /// <summary>What a frame shows: every active object's local pose (models, UI, labels), and every shown text, picture and name.</summary>
+    private static ulong HashShown(ulong hash, Scene scene)
+    {
+        foreach (var root in scene.Roots) hash = HashShown(hash, root);
+        return hash;
+    }
+
+    private static ulong HashShown(ulong hash, SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return hash;
+        var t = o.Transform;
+        var p = t.LocalPosition;
+        var q = t.LocalRotation;
+        var k = t.LocalScale;
+        foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, k.X, k.Y, k.Z]) hash = Mix(hash, f);
+        foreach (var c in o.Components)
+        {
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Text text:
+                    hash = Mix(Mix(Mix(hash, text.Value), text.FontSize), text.Color.A);
+                    var size = text.RectTransform.Size;
+                    hash = Mix(Mix(hash, size.X), size.Y);
+                    break;
+                case Graphic g:
+                    hash = Mix(Mix(Mix(Mix(hash, g.Color.R), g.Color.G), g.Color.B), g.Color.A);
+                    break;
+                case TextLabel3D label:
+                    hash = Mix(Mix(Mix(Mix(Mix(hash, label.Text), label.FontSize), label.Offset.X), label.Offset.Y), label.Offset.Z);
+                    break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++) hash = HashShown(hash, t.GetChild(i).SceneObject);
         return hash;
     }
 

@@ -10,6 +10,9 @@ namespace Ledgerun.Engine.Animation;
 internal sealed class PoseRig
 {
     private readonly Dictionary<string, int> _index = new();
+    // The same lookups by the path's instance: clips ask for the same strings every frame, and comparing
+    // references spares hashing the path's text.
+    private readonly Dictionary<string, int> _byInstance = new(ReferenceEqualityComparer.Instance);
     private readonly Func<string, (Vector3 Position, Quaternion Rotation, object? Tag)?> _resolve;
     private readonly List<string> _paths = new();
     private readonly List<(Vector3 Position, Quaternion Rotation)> _rest = new();
@@ -34,6 +37,14 @@ internal sealed class PoseRig
 
     /// <summary>The bone at a path, bound on first use; −1 when the path names no child.</summary>
     public int Bone(string path)
+    {
+        if (_byInstance.TryGetValue(path, out var known)) return known;
+        var i = Resolve(path);
+        _byInstance[path] = i;
+        return i;
+    }
+
+    private int Resolve(string path)
     {
         if (_index.TryGetValue(path, out var i)) return i;
         var rest = string.IsNullOrEmpty(path) ? null : _resolve(path);

@@ -14,6 +14,13 @@ public sealed class NavAgent : INavAgent
     private float _snapRadius = NavMesh.DefaultSnapRadius;
     private int _polygon = -1;
     private Vector2 _position;
+    // Where the last destination was found on the mesh: a standings pass asks for the same finish many times a frame.
+    private NavMesh? _goalMesh;
+    private Vector2 _goalAsked;
+    private float _goalRadius;
+    private bool _goalFound;
+    private int _goalPolygon;
+    private Vector2 _goal;
 
     public NavAgent(NavMesh? mesh = null)
     {
@@ -73,9 +80,23 @@ public sealed class NavAgent : INavAgent
     {
         _corners.Clear();
         if (_mesh == null || _polygon < 0) return false;
-        if (!_mesh.FindNearest(Planar.ToPlane(destination), _snapRadius, out var goalPolygon, out var goal)) return false;
-        return _query.FindPath(_mesh, _polygon, _position, goalPolygon, goal, _corners);
+        if (!FindGoal(Planar.ToPlane(destination))) return false;
+        return _query.FindPath(_mesh, _polygon, _position, _goalPolygon, _goal, _corners);
     }
+
+    private bool FindGoal(Vector2 asked)
+    {
+        // The mesh never changes, so the same point and radius find the same place; compared bit for bit.
+        if (ReferenceEquals(_goalMesh, _mesh) && Same(_goalAsked, asked) && _goalRadius.Equals(_snapRadius)) return _goalFound;
+        _goalMesh = _mesh;
+        _goalAsked = asked;
+        _goalRadius = _snapRadius;
+        _goalFound = _mesh!.FindNearest(asked, _snapRadius, out _goalPolygon, out _goal);
+        return _goalFound;
+    }
+
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     public void ResetPath() => _corners.Clear();
 

@@ -15,6 +15,9 @@ internal readonly struct NavConnection
     public readonly bool IsLink;
     public readonly Vector2 LinkEnd;
 
+    /// <summary>Where a search stands once it has passed this way.</summary>
+    public readonly Vector2 Entry;
+
     private NavConnection(int target, Vector2 left, Vector2 right, bool isLink, Vector2 linkEnd)
     {
         Target = target;
@@ -22,14 +25,12 @@ internal readonly struct NavConnection
         Right = right;
         IsLink = isLink;
         LinkEnd = linkEnd;
+        Entry = isLink ? linkEnd : (left + right) * 0.5f;
     }
 
     public static NavConnection Edge(int target, Vector2 left, Vector2 right) => new(target, left, right, false, default);
 
     public static NavConnection Link(int target, Vector2 from, Vector2 to) => new(target, from, from, true, to);
-
-    /// <summary>Where a search stands once it has passed this way.</summary>
-    public Vector2 Entry => IsLink ? LinkEnd : (Left + Right) * 0.5f;
 
     /// <summary>Length of the way from a point of the polygon it leaves to <see cref="Entry"/>.</summary>
     public float CostFrom(Vector2 point) =>

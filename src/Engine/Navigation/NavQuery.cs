@@ -17,6 +17,11 @@ internal sealed partial class NavQuery
     private int[] _closed = [];
     private int _stamp;
     private readonly NavHeap _open = new();
+    // Each way's straight distance to the goal of the last searches, which usually share one goal.
+    private float[] _toGoal = [];
+    private NavMesh? _toGoalMesh;
+    private Vector2 _toGoalFor;
+    private bool _toGoalKnown;
     private readonly List<int> _route = new();
 
     /// <summary>
@@ -35,9 +40,10 @@ internal sealed partial class NavQuery
     private bool Search(NavMesh mesh, int startPolygon, Vector2 start, int goalPolygon, Vector2 goal)
     {
         Prepare(mesh);
+        var toGoal = DistancesTo(mesh, goal);
         var connections = mesh.Connections;
         _open.Clear();
-        Open(startPolygon, 0f, start, -1, -1, goal);
+        Open(startPolygon, 0f, start, -1, -1, Vector2.Distance(start, goal));
         while (_open.TryPop(out var polygon))
         {
             if (_closed[polygon] == _stamp) continue;
@@ -50,20 +56,34 @@ internal sealed partial class NavQuery
                 if (_closed[way.Target] == _stamp) continue;
                 var cost = _cost[polygon] + way.CostFrom(here);
                 if (_seen[way.Target] == _stamp && cost >= _cost[way.Target]) continue;
-                Open(way.Target, cost, way.Entry, polygon, c, goal);
+                Open(way.Target, cost, way.Entry, polygon, c, toGoal[c]);
             }
         }
         return false;
     }
 
-    private void Open(int polygon, float cost, Vector2 entry, int parent, int via, Vector2 goal)
+    private void Open(int polygon, float cost, Vector2 entry, int parent, int via, float toGoal)
     {
         _parent[polygon] = parent;
         _seen[polygon] = _stamp;
         _cost[polygon] = cost;
         _entry[polygon] = entry;
         _via[polygon] = via;
-        _open.Push(polygon, cost + Vector2.Distance(entry, goal));
+        _open.Push(polygon, cost + toGoal);
+    }
+
+    private float[] DistancesTo(NavMesh mesh, Vector2 goal)
+    {
+        if (_toGoalKnown && ReferenceEquals(mesh, _toGoalMesh) && BitConverter.SingleToInt32Bits(goal.X) == BitConverter.SingleToInt32Bits(_toGoalFor.X)
+            && BitConverter.SingleToInt32Bits(goal.Y) == BitConverter.SingleToInt32Bits(_toGoalFor.Y))
+            return _toGoal;
+        var connections = mesh.Connections;
+        if (_toGoal.Length != connections.Length) _toGoal = new float[connections.Length];
+        for (var c = 0; c < connections.Length; c++) _toGoal[c] = Vector2.Distance(connections[c].Entry, goal);
+        _toGoalMesh = mesh;
+        _toGoalFor = goal;
+        _toGoalKnown = true;
+        return _toGoal;
     }
 
     private void Prepare(NavMesh mesh)

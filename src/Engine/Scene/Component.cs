@@ -66,6 +66,12 @@ public abstract class Component
     /// <summary>As <see cref="StartRoutine"/>, for a routine whose handle is not kept: its entry is reused.</summary>
     public void RunRoutine(IEnumerator routine) => Scene.Routines.StartUnwatched(this, routine);
 
+    /// <summary>
+    /// Stops <paramref name="kept"/> and starts the routine in its place, reusing its entry: for a routine that only
+    /// this component holds and starts again and again. Answers the handle to keep.
+    /// </summary>
+    public Routine RestartRoutine(Routine? kept, IEnumerator routine) => Scene.Routines.Restart(this, kept, routine);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Scene.Routines.Stop(routine);

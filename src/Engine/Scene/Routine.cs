@@ -22,6 +22,8 @@ public sealed class Routine
     internal int EndOfFrameDue;
     internal long PhysicsStepDue;
     internal bool Running;
+    // In the scheduler's list: from its start until the sweep after it ends.
+    internal bool Listed;
 
     internal Routine(Component owner, IEnumerator? body, bool isInvoke)
     {

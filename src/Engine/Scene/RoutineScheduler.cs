@@ -36,6 +36,27 @@ public sealed class RoutineScheduler
         Begin(r);
     }
 
+    /// <summary>
+    /// Stops the kept routine and starts the body as a new routine, in the kept routine's entry when its last run
+    /// has left the list (a start that finds it still there, or running, gets a new entry). Timed and ordered as a start.
+    /// </summary>
+    internal Routine Restart(Component owner, Routine? kept, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (kept == null || kept.Owner != owner || kept.Reusable || kept.Listed || kept.Running)
+        {
+            if (kept != null) kept.IsDone = true;
+            return Start(owner, body);
+        }
+        kept.Body = body;
+        kept.Kind = Routine.WaitKind.None;
+        kept.Condition = null;
+        kept.Awaited = null;
+        kept.IsDone = false;
+        Begin(kept);
+        return kept;
+    }
+
     private void Begin(Routine r)
     {
         if (!r.Owner.IsAlive || !r.Owner.SceneObject.ActiveInHierarchy)
@@ -46,6 +67,7 @@ public sealed class RoutineScheduler
             return;
         }
         _routines.Add(r);
+        r.Listed = true;
         Advance(r);
     }
 
@@ -65,6 +87,7 @@ public sealed class RoutineScheduler
         r.Call = call;
         r.IsInvoke = true;
         _routines.Add(r);
+        r.Listed = true;
         var time = _scene.Time;
         r.YieldFrame = time.FrameCount;
         r.Kind = Routine.WaitKind.Seconds;
@@ -169,7 +192,11 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (!r.IsDone) _routines[kept++] = r;
-            else if (r.Reusable) Recycle(r);
+            else
+            {
+                r.Listed = false;
+                if (r.Reusable) Recycle(r);
+            }
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
     }
@@ -234,6 +261,10 @@ public sealed class RoutineScheduler
             case SecondsWait s:
                 r.Kind = Routine.WaitKind.Seconds;
                 r.ResumeAt = time.FrameTimeExact + s.Seconds;
+                break;
+            case Delay d:
+                r.Kind = Routine.WaitKind.Seconds;
+                r.ResumeAt = time.FrameTimeExact + d.Seconds;
                 break;
             case ConditionWait c:
                 r.Kind = Routine.WaitKind.Condition;

@@ -80,8 +80,19 @@ public sealed partial class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
     }
 
+    private static int _structureVersion;
+
+    /// <summary>
+    /// Bumped whenever an object changes parent or a component is added or destroyed, in any scene: what was worked
+    /// out from the hierarchy and its components is due again when it moves.
+    /// </summary>
+    internal static int StructureVersion => _structureVersion;
+
+    private static void StructureChanged() => Interlocked.Increment(ref _structureVersion);
+
     internal void OnParentChanged(SceneObject o, Transform? oldParent, Transform? newParent)
     {
+        StructureChanged();
         if (oldParent == null) _roots.Remove(o);
         if (newParent == null && o.IsAlive) _roots.Add(o);
     }
@@ -89,6 +100,7 @@ public sealed partial class Scene
     internal void RegisterComponent(SceneObject owner, Component c)
     {
         c.Attach(owner);
+        StructureChanged();
         c.Sequence = _nextSequence++;
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);
@@ -158,6 +170,7 @@ public sealed partial class Scene
     public void Destroy(SceneObject? o)
     {
         if (o == null || !o.IsAlive) return;
+        StructureChanged();
         MarkDestroyed(o);
         _destroyedObjects.Add(o);
     }
@@ -173,6 +186,7 @@ public sealed partial class Scene
     public void Destroy(Component? c)
     {
         if (c == null || !c.IsAlive) return;
+        StructureChanged();
         c.IsAlive = false;
         Routines.StopAll(c);
         _destroyedComponents.Add(c);

@@ -34,6 +34,21 @@ public static class Wait
     public static WaitInstruction Until(Func<bool> condition) => new ConditionWait(condition, resumeWhen: true);
 }
 
+/// <summary>
+/// A wait of scaled time that its routine sets anew before each yield, for delays that differ every time (drawn at
+/// random, worked out from a distance): one kept per routine instead of a new wait per delay. Read when yielded.
+/// </summary>
+public sealed class Delay : WaitInstruction
+{
+    public float Seconds { get; private set; }
+
+    public Delay Of(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
+}
+
 internal sealed class EndOfFrameWait : WaitInstruction;
 internal sealed class PhysicsStepWait : WaitInstruction;
 internal sealed class NextFrameWait : WaitInstruction;

@@ -24,7 +24,9 @@ public abstract class Graphic : Component
     /// <summary>Whether a pointer over it hits it (and so stops at it).</summary>
     public bool HitTestable { get; set; } = true;
 
-    public RectTransform RectTransform => Ui.RectOf(SceneObject);
+    public RectTransform RectTransform => _rect is { IsAlive: true } ? _rect : _rect = Ui.RectOf(SceneObject);
+
+    private RectTransform? _rect;
 
     /// <summary>Set by a selectable that uses this graphic to show its state (pressed, disabled).</summary>
     internal Color StateTint = Color.White;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Scene;
+using World = Ledgerun.Engine.Scene.Scene;
 
 namespace Ledgerun.Engine.UI;
 
@@ -28,6 +29,15 @@ public sealed class RectTransform : Component
     private RectTransform? _syncedParent;
     private Vector2 _syncedReference;
     private Vector2 _writtenLocal;
+
+    // The parent's rectangle, looked up again only when the parent changes or its rectangle goes.
+    private Transform? _parentOf;
+    private RectTransform? _parentRect;
+
+    private bool _sized;
+    private int _sizedLayout;
+    private int _sizedStructure;
+    private Vector2 _size;
 
     /// <summary>Bumped by every change of a size, anchor or pivot anywhere; a sync is due when it moves.</summary>
     internal static int LayoutVersion => _layoutVersion;
@@ -107,15 +117,35 @@ public sealed class RectTransform : Component
         }
     }
 
-    public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            if (parent == null) return null;
+            // Components are only ever added after the others, so the first live rectangle stays the first while it lives.
+            if (ReferenceEquals(parent, _parentOf) && _parentRect is { IsAlive: true }) return _parentRect;
+            _parentOf = parent;
+            _parentRect = parent.SceneObject.GetComponent<RectTransform>();
+            return _parentRect;
+        }
+    }
 
     /// <summary>Width and height: the anchors' span in the parent plus the size delta.</summary>
     public Vector2 Size
     {
         get
         {
+            // Kept until a shape or the hierarchy changes anywhere: a text's fit and layout read it every frame.
+            var layout = _layoutVersion;
+            var structure = World.StructureVersion;
+            if (_sized && _sizedLayout == layout && _sizedStructure == structure) return _size;
             var parent = ParentRect;
-            return parent == null ? _sizeDelta : parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+            _size = parent == null ? _sizeDelta : parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+            _sizedLayout = layout;
+            _sizedStructure = structure;
+            _sized = true;
+            return _size;
         }
         set
         {

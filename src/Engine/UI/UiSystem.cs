@@ -29,7 +29,18 @@ public sealed partial class UiSystem
         scene.Hooks.Add(FramePhase.BeforeDraw, _ => Layout());
     }
 
-    public static UiSystem For(Scene.Scene scene) => _systems.GetValue(scene, static s => new UiSystem(s));
+    public static UiSystem For(Scene.Scene scene)
+    {
+        // Texts ask for their scene's UI many times a frame; the table lookup takes a lock each time.
+        if (ReferenceEquals(_lastScene, scene)) return _lastSystem!;
+        var system = _systems.GetValue(scene, static s => new UiSystem(s));
+        _lastSystem = system;
+        _lastScene = scene;
+        return system;
+    }
+
+    [ThreadStatic] private static Scene.Scene? _lastScene;
+    [ThreadStatic] private static UiSystem? _lastSystem;
 
     public Scene.Scene Scene => _scene;
 

@@ -37,7 +37,8 @@ public partial class GameManager : Component
     public int currentLevelIndex;
     public bool levelComplated;
     public List<Controller> players = new();
-    public List<Controller> finishedPlayers = new();
+    // Room for every runner, so that no finish grows it.
+    public List<Controller> finishedPlayers = new(8);
     public Image? countDownImage;
     public Sprite? count3;
     public Sprite? count2;

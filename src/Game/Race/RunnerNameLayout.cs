@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GameUI;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
@@ -61,7 +62,7 @@ public sealed class RunnerNameLayout : Component
         Collect(game.players, screen, scale);
         CollectPanels();
         var n = _labels.Count;
-        Arrange(_boxes.AsSpan(0, n), _panels, screen, _previous.AsSpan(0, n), _targets.AsSpan(0, n), _placed);
+        Arrange(_boxes.AsSpan(0, n), CollectionsMarshal.AsSpan(_panels), screen, _previous.AsSpan(0, n), _targets.AsSpan(0, n), _placed);
 
         var ease = Math.Min(1f, EaseRate * Time.DeltaTime);
         // Screen pixels to world units along the camera's own axes, at the name's distance.
@@ -171,20 +172,21 @@ public sealed class RunnerNameLayout : Component
     /// name's last one is preferred, so names do not hop between two equal spots. A name with no free spot
     /// keeps its wanted place. Writes each name's shift from its wanted centre.
     /// </summary>
-    public static void Arrange(ReadOnlySpan<Box> names, IReadOnlyList<Rect> panels, Vector2 screen, ReadOnlySpan<Vector2> previous,
+    public static void Arrange(ReadOnlySpan<Box> names, ReadOnlySpan<Rect> panels, Vector2 screen, ReadOnlySpan<Vector2> previous,
         Span<Vector2> shifts, Span<Rect> placed)
     {
         for (var i = 0; i < names.Length; i++)
         {
             var (centre, size) = names[i];
+            ReadOnlySpan<Rect> before = placed[..i];
             var best = new Best(Vector2.Zero, float.MaxValue);
             // A runner off the screen keeps its name where it is, off the screen too.
             var shown = centre.X >= 0 && centre.X <= screen.X && centre.Y >= 0 && centre.Y <= screen.Y;
-            if (shown) Try(ref best, centre, names[i], previous[i], screen, placed[..i], panels);
+            if (shown) Try(ref best, centre, names[i], previous[i], screen, before, panels);
             // Its own spot, free and held already, is the best there is: nothing else costs less than nothing.
             var settled = best.Cost <= -size.Y;
-            if (shown && !settled) Try(ref best, centre + previous[i], names[i], previous[i], screen, placed[..i], panels);
-            var blockers = i + panels.Count;
+            if (shown && !settled) Try(ref best, centre + previous[i], names[i], previous[i], screen, before, panels);
+            var blockers = i + panels.Length;
             for (var row = 0; shown && !settled && row <= 2 * Rows + 2 * blockers; row++)
             {
                 // Its own height, then steps of a name's height up and down, then just over and under everything in the way.
@@ -196,14 +198,17 @@ public sealed class RunnerNameLayout : Component
                     var r = k < i ? placed[k] : panels[k - i];
                     y = row % 2 == 1 ? r.YMin - size.Y / 2 : r.YMax + size.Y / 2;
                 }
-                Try(ref best, new Vector2(centre.X, y), names[i], previous[i], screen, placed[..i], panels);
+                // Every spot at this height costs at least its climb, less the bonus for staying put: skip the row
+                // when that cannot beat the best so far.
+                if (LeastCost(y, names[i], screen) >= best.Cost) continue;
+                Try(ref best, new Vector2(centre.X, y), names[i], previous[i], screen, before, panels);
                 // Just beside each name and panel in the way at this height.
                 for (var k = 0; k < blockers; k++)
                 {
                     var r = k < i ? placed[k] : panels[k - i];
                     if (r.YMax <= y - size.Y / 2 || r.YMin >= y + size.Y / 2) continue;
-                    Try(ref best, new Vector2(r.XMin - size.X / 2, y), names[i], previous[i], screen, placed[..i], panels);
-                    Try(ref best, new Vector2(r.XMax + size.X / 2, y), names[i], previous[i], screen, placed[..i], panels);
+                    Try(ref best, new Vector2(r.XMin - size.X / 2, y), names[i], previous[i], screen, before, panels);
+                    Try(ref best, new Vector2(r.XMax + size.X / 2, y), names[i], previous[i], screen, before, panels);
                 }
             }
             shifts[i] = best.Cost == float.MaxValue ? Vector2.Zero : best.Shift;
@@ -214,7 +219,7 @@ public sealed class RunnerNameLayout : Component
 
     private record struct Best(Vector2 Shift, float Cost);
 
-    private static void Try(ref Best best, Vector2 at, Box name, Vector2 previous, Vector2 screen, ReadOnlySpan<Rect> names, IReadOnlyList<Rect> panels)
+    private static void Try(ref Best best, Vector2 at, Box name, Vector2 previous, Vector2 screen, ReadOnlySpan<Rect> names, ReadOnlySpan<Rect> panels)
     {
         var half = name.Size / 2;
         at = new Vector2(Math.Clamp(at.X, half.X, MathF.Max(half.X, screen.X - half.X)), Math.Clamp(at.Y, half.Y, MathF.Max(half.Y, screen.Y - half.Y)));
@@ -225,12 +230,20 @@ public sealed class RunnerNameLayout : Component
         best = new Best(shift, cost);
     }
 
-    private static bool Free(Rect box, ReadOnlySpan<Rect> names, IReadOnlyList<Rect> panels)
+    /// <summary>A lower bound, in the same arithmetic, of what <see cref="Try"/> prices any spot at height y.</summary>
+    private static float LeastCost(float y, Box name, Vector2 screen)
+    {
+        var half = name.Size / 2;
+        var shift = Math.Clamp(y, half.Y, MathF.Max(half.Y, screen.Y - half.Y)) - name.Centre.Y;
+        return MathF.Abs(shift) * (shift < 0 ? UpCost : DownCost) - name.Size.Y;
+    }
+
+    private static bool Free(Rect box, ReadOnlySpan<Rect> names, ReadOnlySpan<Rect> panels)
     {
         foreach (var r in names)
             if (Overlap(box, r)) return false;
-        for (var k = 0; k < panels.Count; k++)
-            if (Overlap(box, panels[k])) return false;
+        foreach (var r in panels)
+            if (Overlap(box, r)) return false;
         return true;
     }
 

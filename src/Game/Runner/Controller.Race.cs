@@ -189,10 +189,12 @@ public partial class Controller
 
     public void FinishGame(bool isWinPlayer) => RunRoutine(WaitFinished(isWinPlayer));
 
+    private readonly Delay _finishDelay = new();
+
     private IEnumerator WaitFinished(bool isWinPlayer)
     {
         while (playerState != PlayerState.OnGround) yield return null;
-        yield return Wait.Seconds(Scene.Random.Range(0.1f, 0.3f));
+        yield return _finishDelay.Of(Scene.Random.Range(0.1f, 0.3f));
         var stopTime = Scene.Random.Range(0.2f, 0.5f);
         var dot = Vector3.Dot(Vec.Normalize(moveDirection), Vec.Normalize(rigid.Velocity));
         while (stopTime > 0 && dot > 0)

@@ -250,8 +250,7 @@ public partial class Controller : Component
         moveForceDisabled = true;
         disabledGravity = gravity;
         moveDisabledTime = Time.Now;
-        if (moveForceCoroutine != null) StopRoutine(moveForceCoroutine);
-        moveForceCoroutine = StartRoutine(WaitGround());
+        moveForceCoroutine = RestartRoutine(moveForceCoroutine, WaitGround());
     }
 
     private IEnumerator WaitGround()

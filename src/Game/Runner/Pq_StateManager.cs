@@ -37,14 +37,16 @@ public class Pq_StateManager : Component
         var now = Time.Now;
         var physics = Scene.Physics;
 
-        if (physics.Raycast(p, Down, out var hit, h * 0.5f + 0.6f, groundLayerMask)
-            && hit.Collider.GetComponent<Pq_SlidePlatform>() is { } slideBelow)
+        var below = physics.Raycast(p, Down, out var hit, h * 0.5f + 0.6f, groundLayerMask);
+        if (below && hit.Collider.GetComponent<Pq_SlidePlatform>() is { } slideBelow)
         {
             c.moveDirection = slideBelow.exitDirection;
             if (!c.GetAnimBool("isSliding")) EnterSlider(slideBelow, p, now);
         }
 
-        if (physics.Raycast(p, Down, out hit, h * 0.5f + 0.1f, groundLayerMask) && vy < 0.1f)
+        // The ground probe is the same ray, shorter: a query answers the nearest hit nearer than its length, so
+        // the longer ray's hit is the probe's exactly when it lies within the probe's length.
+        if (below && hit.Distance < h * 0.5f + 0.1f && vy < 0.1f)
         {
             if ((c.playerState is PlayerState.ClimbingUp or PlayerState.ClimbingDown) && (!c.areaForceApplyed || c.wallDirectionUpdate))
                 c.ReverseMoveDirection();

@@ -175,6 +175,26 @@ public class AnimatorTests
         AssertNear(Rot.Euler(0, 0, 10), m.Arm.LocalRotation);
     }
 
+    [Fact]
+    public void A_track_pointed_at_another_child_drives_that_child_from_the_next_frame()
+    {
+        var m = new Model();
+        var leg = m.Host.Scene.CreateObject("Leg", m.Arm.Parent).Transform;
+        leg.LocalPosition = new Vector3(0, -1, 0);
+        var raise = Raise(false);
+        m.Layer.AddState("Raise", raise);
+        m.Use();
+        m.Animator.Play("Raise", 0, 1);
+        m.Host.Step();
+        AssertNear(new Vector3(0, 2, 0), m.Arm.LocalPosition);
+
+        raise.Tracks[0].Path = "Body/Leg";
+        m.Host.Step();
+
+        AssertNear(new Vector3(0, 0, 0), leg.LocalPosition);
+        AssertNear(new Vector3(0, 1, 0), m.Arm.LocalPosition);
+    }
+
     [Theory]
     [InlineData("tree", 0.25f, 1.25f)]
     [InlineData("tree", -3f, 1f)]          // below the lowest threshold

@@ -179,6 +179,24 @@ public class NavAgentTests
     }
 
     [Theory]
+    [InlineData("a smaller snap radius", 9, 2.5f, true, false)]
+    [InlineData("a longer mesh", 15, 0, false, true)]
+    public void The_same_destination_is_looked_up_again_once_the_agent_changes(string change, float x, float y, bool before, bool after)
+    {
+        var agent = new NavAgent(Straight);
+        var destination = new Vector3(x, y, 0);
+        agent.Warp(new Vector3(1, 0, 0));
+        Assert.Equal(before, agent.SetDestination(destination));
+
+        if (change == "a smaller snap radius") agent.SnapRadius = 1;
+        else agent.Mesh = NavMesh.Build(Corridors.Straight(20));
+        agent.Warp(new Vector3(1, 0, 0));
+
+        Assert.Equal(after, agent.SetDestination(destination));
+        if (after) AssertNear(destination, agent.Corners[^1]);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

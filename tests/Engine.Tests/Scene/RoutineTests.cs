@@ -35,6 +35,7 @@ public class RoutineTests
         { "next", 1 },          // never the same frame
         { "seconds0", 1 },
         { "seconds1", 4 },      // four frames of 0.25 s
+        { "delay1", 4 },        // a kept delay, set just before it is yielded
         { "while-false", 1 },   // a condition already over still waits a frame
         { "eof", 0 },           // end of this frame
         { "physics", 1 },       // after the next fixed step, which comes with the next frame
@@ -50,6 +51,7 @@ public class RoutineTests
             "next" => null,
             "seconds0" => Wait.Seconds(0),
             "seconds1" => Wait.Seconds(1),
+            "delay1" => new Delay().Of(5).Of(1),
             "while-false" => Wait.While(() => false),
             "eof" => Wait.EndOfFrame,
             _ => Wait.PhysicsStep,
@@ -241,6 +243,103 @@ public class RoutineTests
 
         Assert.Equal(41, calls);
         Assert.True(Math.Min(first, second) == 0, $"20 delayed calls allocated {first} B, then {second} B");
+    }
+
+    [Fact]
+    public void A_restarted_routine_is_timed_and_ordered_as_a_fresh_start_in_the_entry_it_had()
+    {
+        var (host, p, _) = Setup();
+        var order = new List<string>();
+        var kept = p.RestartRoutine(null, After("first run", 0.25f));
+        host.Step(2);
+        p.StartRoutine(After("before", 0.5f));
+        var again = p.RestartRoutine(kept, After("second run", 0.5f));
+        p.StartRoutine(After("after", 0.5f));
+        host.Step();
+        Assert.Equal(["first run"], order);
+        host.Step();
+
+        Assert.Equal(["first run", "before", "second run", "after"], order);
+        Assert.Same(kept, again);
+
+        IEnumerator After(string name, float seconds)
+        {
+            yield return Wait.Seconds(seconds);
+            order.Add(name);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restarting_a_routine_still_running_stops_that_run(bool fromInside)
+    {
+        var (host, p, _) = Setup();
+        var trace = new List<string>();
+        Routine? kept = null;
+        kept = p.RestartRoutine(null, Loop("old"));
+        host.Step();
+        if (!fromInside) kept = p.RestartRoutine(kept, Loop("new"));
+        host.Step(2);
+
+        // Inside or outside, the old run goes on no further than the resumption that restarts it.
+        Assert.Equal(["old", "old", "new", "new", "new"], trace);
+        Assert.Equal(1, host.Scene.Routines.Count);
+
+        IEnumerator Loop(string name)
+        {
+            while (true)
+            {
+                trace.Add(name);
+                if (fromInside && name == "old" && trace.Count == 2) kept = p.RestartRoutine(kept, Loop("new"));
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Restarting_a_kept_routine_allocates_nothing_but_its_body()
+    {
+        var host = new HeadlessHost(0.25f);
+        var p = host.Scene.CreateObject("restarter").AddComponent<Caller>();
+        host.Step();
+        var body = new TwoFrames();
+        var kept = p.RestartRoutine(null, body.Again());
+        host.Step(3);
+
+        long Run()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                kept = p.RestartRoutine(kept, body.Again());
+                host.Step(3);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var (first, second) = (Run(), Run());
+
+        Assert.Equal(41, body.Runs);
+        Assert.True(Math.Min(first, second) == 0, $"20 restarts allocated {first} B, then {second} B");
+    }
+
+    /// <summary>A body made once: two frames' wait, run again from the start by each restart.</summary>
+    private sealed class TwoFrames : IEnumerator
+    {
+        private int _step;
+        public int Runs;
+        public object? Current => null;
+
+        public TwoFrames Again()
+        {
+            _step = 0;
+            Runs++;
+            return this;
+        }
+
+        public bool MoveNext() => ++_step <= 2;
+
+        public void Reset() => _step = 0;
     }
 
     private sealed class Caller : Component;

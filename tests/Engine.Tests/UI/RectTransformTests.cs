@@ -134,6 +134,45 @@ public class RectTransformTests
         }
     }
 
+    [Theory]
+    [InlineData("the parent resized", 300, 100)]
+    [InlineData("the grandparent resized", 500, 300)]
+    [InlineData("moved under another parent", 50, 40)]
+    [InlineData("the parent's rectangle destroyed", -20, -20)]
+    [InlineData("a rectangle added to a plain parent", 80, 80)]
+    public void A_size_read_before_follows_a_change_above_it(string change, float width, float height)
+    {
+        var ui = new UiScene();
+        var grand = Ui.CreateRect(ui.Scene, "grand", ui.Canvas, new Vector2(400, 200));
+        var parent = Ui.CreateRect(ui.Scene, "parent", grand).Stretch();
+        var other = Ui.CreateRect(ui.Scene, "other", ui.Canvas, new Vector2(70, 60));
+        var plain = ui.Scene.CreateObject("plain", ui.Canvas.Transform);
+        var child = Ui.CreateRect(ui.Scene, "child", change.Contains("plain") ? plain.Transform : parent.Transform).Stretch();
+        child.SizeDelta = new Vector2(-20, -20);
+        _ = child.Size;
+
+        switch (change)
+        {
+            case "the parent resized":
+                parent.SizeDelta = new Vector2(-80, -80);
+                break;
+            case "the grandparent resized":
+                grand.SizeDelta = new Vector2(520, 320);
+                break;
+            case "moved under another parent":
+                child.Transform.SetParent(other.Transform, false);
+                break;
+            case "the parent's rectangle destroyed":
+                ui.Scene.Destroy(parent);
+                break;
+            case "a rectangle added to a plain parent":
+                plain.AddComponent<RectTransform>();
+                break;
+        }
+
+        Assert.Equal(new Vector2(width, height), child.Size);
+    }
+
     [Fact]
     public void Size_setter_works_with_stretched_anchors()
     {

@@ -16,7 +16,9 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
     public Controller? control;
     public float multiplier;
 
+    // Kept past its end: the next ride starts in the same entry and waits on the same delay.
     private Routine? _exitRoutine;
+    private readonly Delay _exitDelay = new();
 
     protected override void OnCreate() => control = GetComponent<Controller>();
 
@@ -38,8 +40,7 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
 
         var exitTime = CalculateZiplineExit(zipline.GetFinishPosition(), closest, zipline.speedMultiplier);
         multiplier = zipline.speedMultiplier;
-        StopRoutine(_exitRoutine);
-        _exitRoutine = StartRoutine(ZiplineExit(exitTime));
+        _exitRoutine = RestartRoutine(_exitRoutine, ZiplineExit(exitTime));
 
         Transform.Position = PieceLine.Flat(closest + Vec.Normalize(away) * HangDistance);
         player.ResetAnimOffset();
@@ -51,8 +52,7 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
 
     public IEnumerator ZiplineExit(float exitTime)
     {
-        yield return Wait.Seconds(exitTime);
-        _exitRoutine = null;
+        yield return _exitDelay.Of(exitTime);
         Leave();
     }
 
@@ -73,7 +73,6 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
     public void StopControl()
     {
         StopRoutine(_exitRoutine);
-        _exitRoutine = null;
     }
 
     private void Leave()

@@ -30,6 +30,7 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
     public Vector3 exitDirection { get; set; }
     public bool moveForceState { get; set; }
 
+    // Kept past their end: the next ride starts in the same entries.
     private Routine? _lift;
     private Routine? _turn;
     private float _columnX;
@@ -55,8 +56,8 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
         player.SetAnimBool("OnAirBoots", true);
 
         StopControl();
-        _lift = StartRoutine(ApplyAirForce());
-        _turn = StartRoutine(UpdateRotatiton());
+        _lift = RestartRoutine(_lift, ApplyAirForce());
+        _turn = RestartRoutine(_turn, UpdateRotatiton());
     }
 
     /// <summary>
@@ -102,7 +103,6 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
             }
             yield return Wait.EndOfFrame;
         }
-        _lift = null;
     }
 
     /// <summary>
@@ -140,7 +140,6 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
             yield return Wait.EndOfFrame;
         }
         player.UpdateRotation(exitDirection);
-        _turn = null;
     }
 
     /// <summary>The way out: no jump time is recorded and no jump animation is played; the column stays the last piece.</summary>
@@ -162,8 +161,6 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
     {
         StopRoutine(_lift);
         StopRoutine(_turn);
-        _lift = null;
-        _turn = null;
     }
 
     public Vector3 ClampY(Vector3 v) => new(v.X, 0, 0);

@@ -16,6 +16,7 @@ public class Pq_PoleControl : Component, Pq_IStopControl
     public float downSpeed;
     public bool moveForceState;
 
+    // Kept past its end: the next slide starts in the same entry.
     private Routine? _slide;
 
     protected override void OnCreate()
@@ -41,8 +42,7 @@ public class Pq_PoleControl : Component, Pq_IStopControl
         player.lastPlatform = pole;
         player.ResetAreaForce();
         Snap(pole);
-        StopRoutine(_slide);
-        _slide = StartRoutine(MoveOnPole());
+        _slide = RestartRoutine(_slide, MoveOnPole());
     }
 
     public void Snap(PolePlatform pole) => Transform.Position += new Vector3(pole.Transform.Position.X - Transform.Position.X, 0, 0);
@@ -61,7 +61,6 @@ public class Pq_PoleControl : Component, Pq_IStopControl
             grounded = stateManager.CheckGround();
             yield return Wait.EndOfFrame;
         }
-        _slide = null;
         player.SetAnimBool("OnPole", false);
         player.ResetVelocity();
         player.moveDirection = exitDirection;
@@ -87,7 +86,6 @@ public class Pq_PoleControl : Component, Pq_IStopControl
     public void StopControl()
     {
         StopRoutine(_slide);
-        _slide = null;
     }
 
     private void FlattenDepth()

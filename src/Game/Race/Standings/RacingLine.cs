@@ -33,9 +33,11 @@ public sealed class RacingLine
     {
         var bestCost = float.MaxValue;
         var best = last;
-        for (var i = 0; i + 1 < _points.Length; i++)
+        for (var i = FirstEndingAfter(last - Reach); i + 1 < _points.Length; i++)
         {
             float a = _start[i], b = _start[i + 1];
+            // Farther on, every place costs at least its distance beyond the reach, so none can win once that is too much.
+            if (FarCost * Math.Max(0, a - last - Reach) >= bestCost) break;
             if (b < last - Reach || b <= a) continue;
             var d = _points[i + 1] - _points[i];
             var t = Math.Clamp(Vector2.Dot(p - _points[i], d) / d.LengthSquared(), 0, 1);
@@ -49,6 +51,19 @@ public sealed class RacingLine
             }
         }
         return best;
+    }
+
+    /// <summary>The first segment that does not end before <paramref name="along"/>: those before it are out of reach.</summary>
+    private int FirstEndingAfter(float along)
+    {
+        int lo = 0, hi = Math.Max(0, _points.Length - 1);
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (_start[mid + 1] < along) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>The last point of the line at or before <paramref name="along"/>.</summary>

@@ -49,8 +49,23 @@ public static class CharacterClips
         };
     }
 
-    public static AnimationClip Clip(string name, float length, bool loop, Func<float, Pose> pose, Func<float, Vector3>? rootMotion = null)
+    // The last pose worked out on this thread: a clip's twelve tracks read one pose at one time in turn, so it is
+    // worked out once instead of per track. Per thread, as the clips are shared by every model (and test) at once.
+    [ThreadStatic] private static Func<float, Pose>? _lastPose;
+    [ThreadStatic] private static int _lastTime;
+    [ThreadStatic] private static Pose _last;
+
+    public static AnimationClip Clip(string name, float length, bool loop, Func<float, Pose> shape, Func<float, Vector3>? rootMotion = null)
     {
+        Pose pose(float t)
+        {
+            var bits = BitConverter.SingleToInt32Bits(t);
+            if (ReferenceEquals(_lastPose, shape) && _lastTime == bits) return _last;
+            _last = shape(t);
+            _lastTime = bits;
+            _lastPose = shape;
+            return _last;
+        }
         var clip = new AnimationClip(name, length, loop);
         clip.Track(Hips).PositionAt = t => pose(t).HipsShift;
         clip.Track(Hips).RotationAt = t => pose(t).Hips;

@@ -17,12 +17,14 @@ public class Pq_LeaderboardItem : Component
     /// <summary>Marks the player's own row by a shape as well as by its colours.</summary>
     public SceneObject? myPlayerMark;
     private Image? _bgImage;
+    private string? _rankLabel;
+    private int _labelledRank;
 
     protected override void OnCreate() => _bgImage = GetComponent<Image>();
 
     public void SetItem(int rank, string username, bool isMyPlayer)
     {
-        if (rankText != null) rankText.Value = string.Format("{0}.", rank);
+        if (rankText != null) rankText.Value = RankLabel(rank);
         if (playerNameText != null) playerNameText.Value = username;
 
         var first = rank == 1;
@@ -32,5 +34,16 @@ public class Pq_LeaderboardItem : Component
         if (_bgImage != null) _bgImage.Color = isMyPlayer ? firstPlayerBgColor : defaultBgColor;
         if (playerNameText != null) playerNameText.Color = isMyPlayer ? firstPlayerNameColor : defaultNameColor;
         myPlayerMark?.SetActive(isMyPlayer);
+    }
+
+    // The board is filled again at every finish and a row keeps its place: its label is made once.
+    private string RankLabel(int rank)
+    {
+        if (_rankLabel == null || rank != _labelledRank)
+        {
+            _rankLabel = string.Format("{0}.", rank);
+            _labelledRank = rank;
+        }
+        return _rankLabel;
     }
 }
