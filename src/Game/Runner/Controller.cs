@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ledgerun.Engine.Animation;
 using Ledgerun.Engine.Physics;
@@ -250,12 +249,17 @@ public partial class Controller : Component
         moveForceDisabled = true;
         disabledGravity = gravity;
         moveDisabledTime = Time.Now;
-        moveForceCoroutine = RestartRoutine(moveForceCoroutine, WaitGround());
+        moveForceCoroutine = RestartRoutine(moveForceCoroutine, _waitGround ??= new SteppedRoutine(WaitGround));
     }
 
-    private IEnumerator WaitGround()
+    // Made once: a runner leaves a ride this way again and again.
+    private SteppedRoutine? _waitGround;
+
+    /// <summary>The wait for landing, one test a frame.</summary>
+    private WaitInstruction? WaitGround()
     {
-        while (playerState == PlayerState.OnAir || Time.Now - moveDisabledTime <= 0.1f) yield return null;
+        if (playerState == PlayerState.OnAir || Time.Now - moveDisabledTime <= 0.1f) return Wait.NextFrame;
         moveForceDisabled = false;
+        return null;
     }
 }

@@ -298,13 +298,20 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Restarting_a_kept_routine_allocates_nothing_but_its_body()
+    public void A_kept_routine_restarted_with_a_stepped_body_allocates_nothing()
     {
         var host = new HeadlessHost(0.25f);
         var p = host.Scene.CreateObject("restarter").AddComponent<Caller>();
         host.Step();
-        var body = new TwoFrames();
-        var kept = p.RestartRoutine(null, body.Again());
+        var (runs, steps) = (0, 0);
+        var body = new SteppedRoutine(() => ++steps % 3 == 0 ? null : Wait.NextFrame);
+        Routine? kept = null;
+        void Again()
+        {
+            runs++;
+            kept = p.RestartRoutine(kept, body);
+        }
+        Again();
         host.Step(3);
 
         long Run()
@@ -312,34 +319,17 @@ public class RoutineTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 20; i++)
             {
-                kept = p.RestartRoutine(kept, body.Again());
+                Again();
                 host.Step(3);
             }
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         var (first, second) = (Run(), Run());
 
-        Assert.Equal(41, body.Runs);
-        Assert.True(Math.Min(first, second) == 0, $"20 restarts allocated {first} B, then {second} B");
-    }
-
-    /// <summary>A body made once: two frames' wait, run again from the start by each restart.</summary>
-    private sealed class TwoFrames : IEnumerator
-    {
-        private int _step;
-        public int Runs;
-        public object? Current => null;
-
-        public TwoFrames Again()
-        {
-            _step = 0;
-            Runs++;
-            return this;
-        }
-
-        public bool MoveNext() => ++_step <= 2;
-
-        public void Reset() => _step = 0;
+        // Each run: a step inside the start, one on each of the next two frames, the last ending it.
+        Assert.Equal(41 * 3, steps);
+        Assert.Equal(0, host.Scene.Routines.Count);
+        Assert.True(Math.Min(first, second) == 0, $"{runs - 1} restarts allocated {first} B, then {second} B");
     }
 
     private sealed class Caller : Component;

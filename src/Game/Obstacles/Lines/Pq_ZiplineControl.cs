@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ledgerun.Engine.Maths;
 using Ledgerun.Engine.Physics;
@@ -16,9 +15,12 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
     public Controller? control;
     public float multiplier;
 
-    // Kept past its end: the next ride starts in the same entry and waits on the same delay.
+    // Kept past its end: the next ride starts in the same entry, with the same body and delay.
     private Routine? _exitRoutine;
+    private SteppedRoutine? _exitSteps;
     private readonly Delay _exitDelay = new();
+    private float _exitTime;
+    private bool _exitWaited;
 
     protected override void OnCreate() => control = GetComponent<Controller>();
 
@@ -40,7 +42,9 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
 
         var exitTime = CalculateZiplineExit(zipline.GetFinishPosition(), closest, zipline.speedMultiplier);
         multiplier = zipline.speedMultiplier;
-        _exitRoutine = RestartRoutine(_exitRoutine, ZiplineExit(exitTime));
+        _exitTime = exitTime;
+        _exitWaited = false;
+        _exitRoutine = RestartRoutine(_exitRoutine, _exitSteps ??= new SteppedRoutine(ZiplineExit));
 
         Transform.Position = PieceLine.Flat(closest + Vec.Normalize(away) * HangDistance);
         player.ResetAnimOffset();
@@ -50,10 +54,16 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
     public float CalculateZiplineExit(Vector3 finishPosition, Vector3 closestPosition, float ziplineMultiplier) =>
         Vector3.Distance(finishPosition, closestPosition) / (control!.moveSpeed * ziplineMultiplier);
 
-    public IEnumerator ZiplineExit(float exitTime)
+    /// <summary>The timed exit: waits the ride time, then leaves the wire.</summary>
+    public WaitInstruction? ZiplineExit()
     {
-        yield return _exitDelay.Of(exitTime);
+        if (!_exitWaited)
+        {
+            _exitWaited = true;
+            return _exitDelay.Of(_exitTime);
+        }
         Leave();
+        return null;
     }
 
     public void UpdateDirection()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
@@ -30,9 +29,19 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
     public Vector3 exitDirection { get; set; }
     public bool moveForceState { get; set; }
 
-    // Kept past their end: the next ride starts in the same entries.
+    // Kept past their end: the next ride starts in the same entries, with the same bodies.
     private Routine? _lift;
     private Routine? _turn;
+    private SteppedRoutine? _liftSteps;
+    private SteppedRoutine? _turnSteps;
+    private enum Stage { Begin, Rising, Hovering }
+    private Stage _liftStage;
+    private float _liftPower;
+    private Vector3 _liftVector;
+    private bool _turnBegun;
+    private Vector3 _turnFrom;
+    private float _turnTimer;
+    private float _turnAngle;
     private float _columnX;
 
     protected override void OnCreate() => control = GetComponent<Controller>();
@@ -56,53 +65,60 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
         player.SetAnimBool("OnAirBoots", true);
 
         StopControl();
-        _lift = RestartRoutine(_lift, ApplyAirForce());
-        _turn = RestartRoutine(_turn, UpdateRotatiton());
+        _liftStage = Stage.Begin;
+        _lift = RestartRoutine(_lift, _liftSteps ??= new SteppedRoutine(ApplyAirForce));
+        _turnBegun = false;
+        _turn = RestartRoutine(_turn, _turnSteps ??= new SteppedRoutine(UpdateRotatiton));
     }
 
     /// <summary>
-    /// Rising: gravity plus a growing lift, steered to the centre line. Hovering: above the hover height a
-    /// rising runner is braked three times as hard as a falling one is pulled down; below it the lift decays
-    /// while the runner does not fall and rebuilds while it falls, so it bobs about that height.
+    /// The lift, one step a frame. Rising: gravity plus a growing lift, steered to the centre line. Hovering: above
+    /// the hover height a rising runner is braked three times as hard as a falling one is pulled down; below it the
+    /// lift decays while the runner does not fall and rebuilds while it falls, so it bobs about that height.
     /// </summary>
-    public IEnumerator ApplyAirForce()
+    public WaitInstruction? ApplyAirForce()
     {
         var player = control!;
-        var lift = airForcePower;
-        var liftVector = Vector3.UnitY * lift;
-        currentGravity = gravity;
-
-        while (Transform.Position.Y <= exitPosition)
+        if (_liftStage == Stage.Begin)
         {
-            player.AddForce(-Vector3.UnitY * currentGravity, ForceMode.Acceleration);
-            player.AddForce(liftVector, ForceMode.Acceleration);
-            // A column removed mid-ride (the track replaced before the reset) is centred on where it stood.
-            if (airBoots != null && airBoots.IsAlive) _columnX = airBoots.Transform.Position.X;
-            Centre(player);
-            lift = Math.Clamp(lift + forceAcceleration * Time.DeltaTime, 0, maxAirForce);
-            liftVector = Vector3.UnitY * lift;
-            yield return Wait.EndOfFrame;
+            _liftPower = airForcePower;
+            _liftVector = Vector3.UnitY * _liftPower;
+            currentGravity = gravity;
+            _liftStage = Stage.Rising;
         }
-
-        lift = airForcePower;
-        while (player.playerState == PlayerState.OnAirBoots)
+        if (_liftStage == Stage.Rising)
         {
-            // The hover has no steering of its own: without this a runner still drifting sideways leaves the column.
-            Centre(player);
-            var vy = player.rigid.Velocity.Y;
-            if (Transform.Position.Y > exitPosition)
+            if (Transform.Position.Y <= exitPosition)
             {
-                currentGravity = vy > 0 ? gravity * 3 : gravity;
                 player.AddForce(-Vector3.UnitY * currentGravity, ForceMode.Acceleration);
+                player.AddForce(_liftVector, ForceMode.Acceleration);
+                // A column removed mid-ride (the track replaced before the reset) is centred on where it stood.
+                if (airBoots != null && airBoots.IsAlive) _columnX = airBoots.Transform.Position.X;
+                Centre(player);
+                _liftPower = Math.Clamp(_liftPower + forceAcceleration * Time.DeltaTime, 0, maxAirForce);
+                _liftVector = Vector3.UnitY * _liftPower;
+                return Wait.EndOfFrame;
             }
-            else
-            {
-                player.AddForce(liftVector, ForceMode.Acceleration);
-                lift = Math.Clamp(lift + forceAcceleration * Time.DeltaTime, 0, maxAirForce) * (vy < 0 ? 1 : 0.8f);
-                liftVector = Vector3.UnitY * lift;
-            }
-            yield return Wait.EndOfFrame;
+            // The hover starts from the column's lift, but pushes with the last rising one until it next changes it.
+            _liftPower = airForcePower;
+            _liftStage = Stage.Hovering;
         }
+        if (player.playerState != PlayerState.OnAirBoots) return null;
+        // The hover has no steering of its own: without this a runner still drifting sideways leaves the column.
+        Centre(player);
+        var vy = player.rigid.Velocity.Y;
+        if (Transform.Position.Y > exitPosition)
+        {
+            currentGravity = vy > 0 ? gravity * 3 : gravity;
+            player.AddForce(-Vector3.UnitY * currentGravity, ForceMode.Acceleration);
+        }
+        else
+        {
+            player.AddForce(_liftVector, ForceMode.Acceleration);
+            _liftPower = Math.Clamp(_liftPower + forceAcceleration * Time.DeltaTime, 0, maxAirForce) * (vy < 0 ? 1 : 0.8f);
+            _liftVector = Vector3.UnitY * _liftPower;
+        }
+        return Wait.EndOfFrame;
     }
 
     /// <summary>
@@ -122,24 +138,30 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
         if (MathF.Sign(player.rigid.Velocity.X) == -inwards) player.SetVelocityDirection(-1);
     }
 
-    /// <summary>Turns the model at 180 degrees a second for one second, then snaps it to the way out.</summary>
-    public IEnumerator UpdateRotatiton()
+    /// <summary>The turn, one step a frame: the model at 180 degrees a second for one second, then snapped to the way out.</summary>
+    public WaitInstruction? UpdateRotatiton()
     {
         var player = control!;
-        var start = player.moveDirection;
-        if (start == exitDirection) yield break;
-        var timer = 1f;
-        var angle = 0f;
-        while (timer > 0)
+        if (!_turnBegun)
         {
-            var a = angle * MathF.PI / 180;
+            _turnBegun = true;
+            _turnFrom = player.moveDirection;
+            if (_turnFrom == exitDirection) return null;
+            _turnTimer = 1f;
+            _turnAngle = 0f;
+        }
+        if (_turnTimer > 0)
+        {
+            var start = _turnFrom;
+            var a = _turnAngle * MathF.PI / 180;
             var (sin, cos) = MathF.SinCos(a);
             player.UpdateRotation(new Vector3(start.X * cos + start.Z * sin, start.Y, -start.X * sin + start.Z * cos));
-            angle += TurnSpeed * Time.DeltaTime;
-            timer -= Time.DeltaTime;
-            yield return Wait.EndOfFrame;
+            _turnAngle += TurnSpeed * Time.DeltaTime;
+            _turnTimer -= Time.DeltaTime;
+            return Wait.EndOfFrame;
         }
         player.UpdateRotation(exitDirection);
+        return null;
     }
 
     /// <summary>The way out: no jump time is recorded and no jump animation is played; the column stays the last piece.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
@@ -16,8 +15,11 @@ public class Pq_PoleControl : Component, Pq_IStopControl
     public float downSpeed;
     public bool moveForceState;
 
-    // Kept past its end: the next slide starts in the same entry.
+    // Kept past its end: the next slide starts in the same entry, with the same body.
     private Routine? _slide;
+    private SteppedRoutine? _slideSteps;
+    private bool _slideBegun;
+    private bool _grounded;
 
     protected override void OnCreate()
     {
@@ -42,30 +44,36 @@ public class Pq_PoleControl : Component, Pq_IStopControl
         player.lastPlatform = pole;
         player.ResetAreaForce();
         Snap(pole);
-        _slide = RestartRoutine(_slide, MoveOnPole());
+        _slideBegun = false;
+        _slide = RestartRoutine(_slide, _slideSteps ??= new SteppedRoutine(MoveOnPole));
     }
 
     public void Snap(PolePlatform pole) => Transform.Position += new Vector3(pole.Transform.Position.X - Transform.Position.X, 0, 0);
 
     /// <summary>
-    /// The ground test of one frame decides at the end of that frame whether the slide ends; the pull is
-    /// added once per rendered frame, not per physics step.
+    /// The slide, one step a frame. The ground test of one frame decides at the end of that frame whether the
+    /// slide ends; the pull is added once per rendered frame, not per physics step.
     /// </summary>
-    public IEnumerator MoveOnPole()
+    public WaitInstruction? MoveOnPole()
     {
         var player = control!;
-        var grounded = stateManager!.CheckGround();
-        while (!grounded)
+        if (!_slideBegun)
+        {
+            _slideBegun = true;
+            _grounded = stateManager!.CheckGround();
+        }
+        if (!_grounded)
         {
             player.AddForce(new Vector3(0, -downSpeed, 0), ForceMode.Force);
-            grounded = stateManager.CheckGround();
-            yield return Wait.EndOfFrame;
+            _grounded = stateManager!.CheckGround();
+            return Wait.EndOfFrame;
         }
         player.SetAnimBool("OnPole", false);
         player.ResetVelocity();
         player.moveDirection = exitDirection;
         player.playerState = PlayerState.OnGround;
         FlattenDepth();
+        return null;
     }
 
     /// <summary>A jump leaves the pole with the pole's own impulse; the ordinary jump is not made.</summary>
