@@ -27,7 +27,8 @@ public static class LookShots
 
     public static int Run(string[] args)
     {
-        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--pattern K] [--bonus | --screens | --cost]
+        // Usage: shots [--out DIR] [--size WxH] [--lang CODE] [--pattern K] [--bonus | --screens | --cost] | shots --compare DIR DIR
+        if (Arg(args, "--compare") is { } before) return Compare(before, args[^1]);
         var dir = Arg(args, "--out") ?? "shots";
         var wh = (Arg(args, "--size") ?? "1280x720").Split('x');
         var language = Arg(args, "--lang") ?? "en";
@@ -56,6 +57,41 @@ public static class LookShots
         else if (bonus) Bonus(host, game, Shot);
         else if (screens) Screens(host, game, Shot);
         else Race(host, game, Shot);
+        return 0;
+    }
+
+    /// <summary>
+    /// Two runs' pictures side by side: for each picture in both folders, the largest difference of any channel
+    /// (0 to 255) and how many pixels differ by more than 2, largest first.
+    /// </summary>
+    private static int Compare(string before, string after)
+    {
+        var rows = new List<(int Peak, int Over, string Name)>();
+        foreach (var path in Directory.GetFiles(before, "*.png").Order())
+        {
+            var name = Path.GetFileName(path);
+            var other = Path.Combine(after, name);
+            if (!File.Exists(other)) continue;
+            var a = Engine.Rendering.Png.Decode(File.ReadAllBytes(path));
+            var b = Engine.Rendering.Png.Decode(File.ReadAllBytes(other));
+            if (a.Width != b.Width || a.Height != b.Height)
+            {
+                rows.Add((256, a.Width * a.Height, name));
+                continue;
+            }
+            int peak = 0, over = 0;
+            for (var i = 0; i < a.Pixels.Length; i += 4)
+            {
+                var d = 0;
+                for (var k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a.Pixels[i + k] - b.Pixels[i + k]));
+                peak = Math.Max(peak, d);
+                if (d > 2) over++;
+            }
+            rows.Add((peak, over, name));
+        }
+        foreach (var (peak, over, name) in rows.OrderByDescending(r => r.Peak).ThenByDescending(r => r.Over))
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{peak,4} {over,8}  {name}"));
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shots compared: {rows.Count}, differing by more than 2 anywhere: {rows.Count(r => r.Peak > 2)}"));
         return 0;
     }
 

@@ -73,11 +73,11 @@ public sealed unsafe class RaylibFonts : IDisposable
         var image = RL.Raylib.LoadImageFromTexture(font.Texture);
         RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
         RL.Raylib.UnloadTexture(font.Texture);
-        font.Texture = RL.Raylib.LoadTextureFromImage(image);
-        RL.Raylib.UnloadImage(image);
         // Texts are drawn smaller than the atlas: mipmaps keep them smooth.
-        RL.Raylib.GenTextureMipmaps(ref font.Texture);
-        GpuTextures.Sample(font.Texture.Id, repeat: false, point: false, font.Texture.Mipmaps);
+        var id = GpuTextures.Load(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, mipmaps: true, out var levels);
+        font.Texture = new RL.Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+        RL.Raylib.UnloadImage(image);
+        GpuTextures.Sample(font.Texture.Id, repeat: false, point: false, levels);
         return new Atlas(font, owned: true);
     }
 
