@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
@@ -15,10 +16,11 @@ namespace Ledgerun.Bench;
 /// <summary>
 /// The shipped game scene headless: on each track a whole two-lap race of computer runners, started through the
 /// race director at 60 frames a second. The first race of the process is reported on its own (cold code), then
-/// every track is raced warmed. Prints one `name: value` line per figure.
+/// every track is raced warmed. Prints one `name: value` line per figure; `realtime_cpu` divides by the race
+/// thread's processor time instead of the wall clock (steadier on a busy machine).
 /// Arguments: `--tracks 1,5,9` (default: all), `--level N` (opponent level, default 50), `--trace` (untimed:
-/// per track, each runner's lap frames, final pose and a hash of every runner's pose and velocity on every frame,
-/// for checking that a change leaves the race exactly as it was).
+/// per track, each runner's lap frames, final pose, a hash of every runner's pose and velocity on every frame, one of
+/// every runner's rank and one of what each frame shows, for checking that a change leaves the race exactly as it was).
 /// </summary>
 public static class RaceBench
 {
@@ -59,6 +61,7 @@ public static class RaceBench
         var slowest = results.MinBy(r => r.RealTimeFactor)!;
         Line("race.slowest_track", slowest.Track);
         Line("race.min_realtime", slowest.RealTimeFactor);
+        Line("race.min_realtime_cpu", results.Min(r => r.CpuRealTimeFactor));
         Line("race.frame_us_p99_max", results.Max(r => r.P99));
         Line("race.bytes_per_frame_max", results.Max(r => r.BytesPerFrame));
         Line("race.bytes_per_frame_last_lap_max", results.Max(r => r.LastLapBytesPerFrame));
@@ -67,10 +70,31 @@ public static class RaceBench
         return results.All(r => r.Finished) ? 0 : 1;
     }
 
-    private sealed record Result(int Track, bool Finished, float GameSeconds, double WallSeconds, double P50, double P99,
+    private sealed record Result(int Track, bool Finished, float GameSeconds, double WallSeconds, double CpuSeconds, double P50, double P99,
         double BytesPerFrame, double LastLapBytesPerFrame, int Gen0, int Gen1, int Gen2)
     {
         public double RealTimeFactor => GameSeconds / WallSeconds;
+
+        // The same against the race thread's own processor time: on a busy machine the wall clock also counts the
+        // time the thread waited for a core.
+        public double CpuRealTimeFactor => CpuSeconds > 0 ? GameSeconds / CpuSeconds : 0;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    /// <summary>Processor time of the calling thread, in seconds; 0 where the system does not tell.</summary>
+    private static double ThreadCpuSeconds()
+    {
+        const int threadCpuTime = 3;
+        if (!OperatingSystem.IsLinux()) return 0;
+        return ClockGetTime(threadCpuTime, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
     }
 
     /// <summary>A fresh game, the race started up to GO untimed, then every frame to the last runner's last lap timed.</summary>
@@ -122,6 +146,7 @@ public static class RaceBench
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var cpuStart = ThreadCpuSeconds();
         var start = Stopwatch.GetTimestamp();
         var last = start;
         var hash = 14695981039346656037UL;
@@ -141,6 +166,7 @@ public static class RaceBench
             last = now;
         }
         var wall = Stopwatch.GetElapsedTime(start, last).TotalSeconds;
+        var cpu = ThreadCpuSeconds() - cpuStart;
         var end = GC.GetAllocatedBytesForCurrentThread();
         var allocated = end - bytes;
         var lastLap = lastLapFrame < 0 ? 0 : (end - lastLapBytes) / (double)Math.Max(1, frames - lastLapFrame);
@@ -162,7 +188,7 @@ public static class RaceBench
             }
         }
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-        return new Result(number, Done(), frames * Frame, wall, P(0.50), P(0.99), allocated / (double)Math.Max(1, frames), lastLap,
+        return new Result(number, Done(), frames * Frame, wall, cpu, P(0.50), P(0.99), allocated / (double)Math.Max(1, frames), lastLap,
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
     }
 
@@ -236,6 +262,7 @@ public static class RaceBench
         Line(name + ".track", r.Track);
         Line(name + ".race_s", r.GameSeconds);
         Line(name + ".realtime", r.RealTimeFactor);
+        Line(name + ".realtime_cpu", r.CpuRealTimeFactor);
         Line(name + ".frame_us_p50", r.P50);
         Line(name + ".frame_us_p99", r.P99);
         Line(name + ".bytes_per_frame", r.BytesPerFrame);
