@@ -33,6 +33,9 @@ internal sealed class ColliderShape
     public float Restitution { get; set; }
     public InternalEdges? Edges { get; set; }
 
+    /// <summary>The world's trigger pass that last looked for this shape's overlaps.</summary>
+    public int TriggerPass { get; set; }
+
     /// <summary>Takes part in the world: enabled and not destroyed (a destroyed collider reads as absent at once).</summary>
     public bool Live => Enabled && (Collider == null || Collider.IsAlive);
 

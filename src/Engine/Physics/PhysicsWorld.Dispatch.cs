@@ -52,7 +52,8 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(SceneObject receiver, EventKind kind, Collider? other, Collision? collision)
     {
-        if (!receiver.IsAlive || !receiver.ActiveInHierarchy) return;
+        // Most trigger pairs (a rope's links among themselves) reach no callback at all.
+        if (!receiver.IsAlive || !receiver.ActiveInHierarchy || !Wants(receiver, kind)) return;
         var flag = Flag(kind);
         var list = receiver.Components;
         var n = list.Count;

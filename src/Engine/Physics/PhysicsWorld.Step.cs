@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderShape> _edgeBoxes = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _edgeBounds = new();
     private int[] _edgeOrder = [];
+    private float _sweepDt;
+
+    /// <summary>Off: continuous bodies sweep on every step and every pair, as Jitter would by itself (for comparing).</summary>
+    internal bool SkipIdleSweeps { get; set; } = true;
     private float[] _edgeKeys = [];
 
     /// <summary>
@@ -76,15 +80,16 @@ public sealed partial class PhysicsWorld
     /// A continuous body sweeps only on steps where its sweep could meet something. Jitter's sweep asks its tree
     /// about a box that lies inside the one the body can reach this step (the shape's stored bounds, and the shape
     /// grown by the step's travel and spin), so a collider outside that box is never met; nor is a still body, or a
-    /// resting ground box the body already sinks into (a sweep that starts inside finds only that start, which
-    /// adds no contact). Either way the step comes out as it would with the sweep.
+    /// static box the sweep cannot hit (<see cref="SweepMayHit"/>). Either way the step comes out as it would with
+    /// the sweep.
     /// </summary>
     private void ChooseSweeps(float dt)
     {
+        _sweepDt = dt;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.WantsSweep) body.SetSweep(SweepMayMeet(body, dt));
+            if (body.WantsSweep) body.SetSweep(!SkipIdleSweeps || SweepMayMeet(body, dt));
         }
     }
 
@@ -100,7 +105,7 @@ public sealed partial class PhysicsWorld
             if (!shape.Live || shape.IsTrigger) continue;
             var s = shape.Shape;
             s.CalculateBoundingBox(orientation, position, out var tight);
-            var reach = Vector3.Max(Vector3.Abs((Vector3)tight.Min - (Vector3)position), Vector3.Abs((Vector3)tight.Max - (Vector3)position)).Length();
+            var reach = Reach(tight, position);
             // Jitter sweeps no pair slower than its threshold; a static collider adds nothing to the speed.
             var still = speed + reach * spinRate < StillSpeed;
             var grow = new Vector3((speed + spinRate * reach) * dt + SweepMargin);
@@ -108,7 +113,6 @@ public sealed partial class PhysicsWorld
             var box = new JBoundingBox(
                 Vector3.Min((Vector3)tight.Min - grow, stored.Min),
                 Vector3.Max((Vector3)tight.Max + grow, stored.Max));
-            var upright = UprightCapsule(shape, position, orientation, out var bottom, out var top);
             _treeHits.Clear();
             _world.DynamicTree.Query(_treeHits, box);
             foreach (var proxy in _treeHits)
@@ -116,11 +120,7 @@ public sealed partial class PhysicsWorld
                 if (proxy is not RigidBodyShape other || other.RigidBody == jitter) continue;
                 if (_world.BroadPhaseFilter?.Filter(s, other) == false) continue;
                 var record = other.Record();
-                if (record != null && record.Body.IsStatic)
-                {
-                    if (still) continue;
-                    if (upright && Apart(bottom, top, shape.Geometry.Radius, record, (Vector3)jitter.Velocity * dt, spinRate * reach * dt)) continue;
-                }
+                if (record != null && record.Body.IsStatic && (still || !SweepMayHit(shape, record, dt))) continue;
                 _treeHits.Clear();
                 return true;
             }
@@ -128,6 +128,39 @@ public sealed partial class PhysicsWorld
         _treeHits.Clear();
         return false;
     }
+
+    /// <summary>
+    /// False when Jitter's sweep of the moving shape against the static one can add no contact this step: an upright
+    /// capsule that already sinks into an unrotated box, or a gap along one axis that stays open all step (see
+    /// <see cref="Apart"/>). Read from the body's velocity now, so it holds for each of Jitter's sweep passes too.
+    /// </summary>
+    internal bool SweepMayHit(ColliderShape moving, ColliderShape fixedShape, float dt)
+    {
+        var jitter = moving.Body.Jitter!;
+        Vector3 position = jitter.Position;
+        Quaternion orientation = jitter.Orientation;
+        if (!UprightCapsule(moving, position, orientation, out var bottom, out var top)) return true;
+        var spinRate = ((Vector3)jitter.AngularVelocity).Length();
+        var spin = 0f;
+        if (spinRate > 0)
+        {
+            moving.Shape.CalculateBoundingBox(orientation, position, out var tight);
+            spin = spinRate * Reach(tight, position) * dt;
+        }
+        return !Apart(bottom, top, moving.Geometry.Radius, fixedShape, (Vector3)jitter.Velocity * dt, spin);
+    }
+
+    /// <summary>Jitter's sweep pass asks the broad-phase filter about each pair before sweeping it.</summary>
+    internal bool SweepPairMayHit(ColliderShape a, ColliderShape b)
+    {
+        if (!SkipIdleSweeps || !SweepPass.Running(_world)) return true;
+        if (b.Body.IsStatic && !a.Body.IsStatic && a.Body.WantsSweep) return SweepMayHit(a, b, _sweepDt);
+        if (a.Body.IsStatic && !b.Body.IsStatic && b.Body.WantsSweep) return SweepMayHit(b, a, _sweepDt);
+        return true;
+    }
+
+    private static float Reach(in JBoundingBox tight, Vector3 position) =>
+        Vector3.Max(Vector3.Abs((Vector3)tight.Min - position), Vector3.Abs((Vector3)tight.Max - position)).Length();
 
     /// <summary>A capsule standing straight up: the ends of its core segment.</summary>
     private static bool UprightCapsule(ColliderShape shape, Vector3 position, Quaternion orientation, out Vector3 bottom, out Vector3 top)

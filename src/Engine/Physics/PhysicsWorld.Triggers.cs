@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _triggersBefore = new();
     private List<ShapePair> _triggerListNow = new();
     private List<ShapePair> _triggerListBefore = new();
+    private int _triggerPass;
 
     /// <summary>
     /// Our own triggers: every collider of a moving body (kinematic too) against every trigger it
@@ -23,6 +24,7 @@ public sealed partial class PhysicsWorld
         (_triggerListNow, _triggerListBefore) = (_triggerListBefore, _triggerListNow);
         _triggersNow.Clear();
         _triggerListNow.Clear();
+        _triggerPass++;
 
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -50,11 +52,12 @@ public sealed partial class PhysicsWorld
         _treeHits.Clear();
         _world.DynamicTree.Query(_treeHits, box);
         FillTriggerCandidates(shape);
+        shape.TriggerPass = _triggerPass;
         foreach (var other in _candidates)
         {
+            // Two moving bodies meet from both sides: the first side to look has already settled the pair, either way.
+            if (other.TriggerPass == _triggerPass || !Overlaps(shape, other)) continue;
             var pair = ShapePair.Of(shape, other);
-            // Two moving bodies find the same pair from both sides.
-            if (_triggersNow.Contains(pair.Key) || !Overlaps(shape, other)) continue;
             _triggersNow.Add(pair.Key);
             _triggerListNow.Add(pair);
         }

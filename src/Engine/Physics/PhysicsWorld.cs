@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene.Scene? scene)
     {
         _scene = scene;
-        var filters = new WorldFilters(_layers);
+        var filters = new WorldFilters(_layers, this);
         _world = new World
         {
             Gravity = Jitter2.LinearMath.JVector.Zero,

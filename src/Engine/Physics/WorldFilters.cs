@@ -6,9 +6,10 @@ namespace Ledgerun.Engine.Physics;
 
 /// <summary>
 /// The one broad-phase filter (layer matrix, triggers, disabled colliders) and the one narrow-phase
-/// filter (seams between flush static boxes). Both run per pair per step, so they stay cheap.
+/// filter (seams between flush static boxes). Both run per pair per step, so they stay cheap. In Jitter's sweep
+/// pass the broad-phase filter also drops the pairs the sweep cannot hit.
 /// </summary>
-internal sealed class WorldFilters(LayerMatrix layers) : IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed class WorldFilters(LayerMatrix layers, PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -18,7 +19,7 @@ internal sealed class WorldFilters(LayerMatrix layers) : IBroadPhaseFilter, INar
         // Triggers never make contacts: our own overlap pass reports them after the step. Two static bodies never
         // touch either; the flush boxes of a track would otherwise fill the pair list that every step walks.
         return a.Live && b.Live && !a.IsTrigger && !b.IsTrigger && !a.Body.Parked && !b.Body.Parked
-            && !(a.Body.IsStatic && b.Body.IsStatic) && layers.Collides(a.Layer, b.Layer);
+            && !(a.Body.IsStatic && b.Body.IsStatic) && layers.Collides(a.Layer, b.Layer) && world.SweepPairMayHit(a, b);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

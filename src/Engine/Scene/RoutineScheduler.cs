@@ -166,15 +166,20 @@ public sealed class RoutineScheduler
         Array.Clear(_snapshot, 0, n);
     }
 
-    private bool ConditionMet(Routine r)
+    // Asked every frame while the routine waits: the log text is made only when the condition throws.
+    private static bool ConditionMet(Routine r)
     {
         var c = r.Condition!;
-        if (!Guard.Try(c.Condition, $"wait condition of a routine on '{r.Owner.Name}'", out var value))
+        try
         {
+            return c.Condition() == c.ResumeWhen;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"wait condition of a routine on '{r.Owner.Name}'");
             r.IsDone = true;
             return false;
         }
-        return value == c.ResumeWhen;
     }
 
     private int TakeSnapshot()

@@ -332,5 +332,31 @@ public class RoutineTests
         Assert.True(Math.Min(first, second) == 0, $"{runs - 1} restarts allocated {first} B, then {second} B");
     }
 
+    [Fact]
+    public void A_routine_waiting_on_a_condition_allocates_nothing_while_it_waits()
+    {
+        var host = new HeadlessHost(0.25f);
+        var p = host.Scene.CreateObject("waiter").AddComponent<Caller>();
+        var open = false;
+        var resumed = false;
+        p.StartRoutine(Body());
+        host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        open = true;
+        host.Step();
+
+        Assert.True(resumed);
+        Assert.True(bytes == 0, $"50 frames of waiting allocated {bytes} B");
+
+        IEnumerator Body()
+        {
+            yield return Wait.Until(() => open);
+            resumed = true;
+        }
+    }
+
     private sealed class Caller : Component;
 }

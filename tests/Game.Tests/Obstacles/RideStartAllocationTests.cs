@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ledgerun.Engine.Scene;
 using Ledgerun.Game.Obstacles.Lines;
+using Ledgerun.Game.Obstacles.Pendulums;
 using Ledgerun.Game.Obstacles.Stunts;
 using Ledgerun.Game.Runner;
 using Ledgerun.Game.Tests.Rigs;
@@ -21,21 +23,88 @@ public sealed class RideStartAllocationTests
     {
         var rig = new RideRig();
         var r = rig.Runner;
-        var once = Ride(rig, ride);
-        once();
-        once();
+        var (first, second) = Twice(Ride(rig, ride));
 
+        Assert.True(Math.Min(first, second) == 0, $"ten rides ({ride}) allocated {first} B, then {second} B");
+        Assert.False(r.moveForceDisabled, "the wait for landing never ended");
+    }
+
+    [Theory]
+    [InlineData("spin", true)]
+    [InlineData("circle", false)]
+    public void Grabbing_a_swing_again_allocates_nothing(string why, bool useNewAnimation)
+    {
+        var rig = new SwingRopeRig();
+        // A grab writes the stop angle to the log: the rig's capturing log would keep every line in a growing list,
+        // where the game's own sinks write it out.
+        Log.SetSinks(global: false, new TextWriterLogSink(TextWriter.Null));
+        var r = rig.Runner;
+        rig.SwingControl.useNewAnimation = useNewAnimation;
+        var home = r.Transform.Position;
+        var pendulum = rig.Pendulum(home + new Vector3(1, 4.5f, 0));
+        rig.Frames(1);
+        pendulum.isPaused = true;
+        var bar = pendulum.SwingPart!;
+        void Once()
+        {
+            r.Transform.Position = home;
+            r.rigid.Velocity = Vector3.Zero;
+            r.lastPlatform = null;
+            rig.SwingControl.StartSwing(bar);
+            if (r.playerState != PlayerState.OnSwing) Assert.Fail($"the bar refused the runner: {r.playerState}");
+            // Spun round and hanging, then off with the jump and down again.
+            rig.Frames(96);
+            if (!r.Jump()) Assert.Fail($"the jump off was refused in {r.playerState}");
+            rig.Frames(64);
+        }
+
+        var (first, second) = Twice(Once);
+
+        Assert.True(Math.Min(first, second) == 0, $"ten grabs ({why}) allocated {first} B, then {second} B");
+    }
+
+    [Fact]
+    public void Climbing_a_rope_again_allocates_nothing()
+    {
+        var rig = new SwingRopeRig();
+        var r = rig.Runner;
+        var home = r.Transform.Position;
+        r.isGamePlaying = false;
+        var rope = rig.Rope(new Vector3(home.X + 0.4f, 6, 0), 9);
+        r.isGamePlaying = true;
+        foreach (var body in rope.rigids) body.IsKinematic = true;
+        var segment = rope.rigids[8].GetComponent<Rope>()!;
+        void Once()
+        {
+            r.Transform.Position = home;
+            r.rigid.Velocity = Vector3.Zero;
+            r.lastPlatform = null;
+            rig.RopeControl.StartRope(segment);
+            rig.Frames(20);
+            if (!r.Jump()) Assert.Fail($"the jump off was refused in {r.playerState}");
+            rig.Frames(64);
+        }
+
+        var (first, second) = Twice(Once);
+
+        Assert.True(Math.Min(first, second) == 0, $"ten climbs allocated {first} B, then {second} B");
+    }
+
+    /// <summary>
+    /// Two warm-up rides, then bytes over ten rides, twice: a ride that allocates shows in both, while a one-off
+    /// allocation of the runtime's own can only spoil one.
+    /// </summary>
+    private static (long First, long Second) Twice(Action once)
+    {
+        once();
+        once();
         long Run()
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 10; i++) once();
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        // Two runs: a ride that allocates shows in both, while a one-off allocation of the runtime's own can only spoil one.
-        var (first, second) = (Run(), Run());
-
-        Assert.True(Math.Min(first, second) == 0, $"ten rides ({ride}) allocated {first} B, then {second} B");
-        Assert.False(r.moveForceDisabled, "the wait for landing never ended");
+        return (Run(), Run());
     }
 
     private static Action Ride(RideRig rig, string ride)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ledgerun.Engine.Maths;
 using Ledgerun.Engine.Physics;
@@ -46,24 +45,38 @@ public class Pq_RopeControl : Component, Pq_IStopControl
         RunRoutine(UpdateRopePosition());
     }
 
-    public IEnumerator UpdateRopePosition()
+    // A runner grabs rope after rope: the climb is one body made once, its place kept in the fields below.
+    private SteppedRoutine? _climbSteps;
+    private bool _climbBegun;
+    private float _climbFactor, _climbSpeed, _climbSide;
+
+    /// <summary>The climb, one step a frame.</summary>
+    public SteppedRoutine UpdateRopePosition()
+    {
+        _climbBegun = false;
+        return _climbSteps ??= new SteppedRoutine(Climb);
+    }
+
+    private WaitInstruction? Climb()
     {
         var player = control!;
-        var m = speedMultiplier * 0.2f;
-        var v = m * player.moveSpeed;
-        var side = player.moveDirection.X > 0 ? -1f : 1f;
-        while (activeRope != null && activeRope.IsAlive)
+        if (!_climbBegun)
         {
-            var segment = activeRope.Transform.Position;
-            var target = new Vector3(segment.X, 0, segment.Z) + ropeOffset * side;
-            var p = Transform.Position;
-            var dt = Time.DeltaTime;
-            Transform.Position = new Vector3(Mathx.Lerp(p.X, target.X, 20 * dt), p.Y + v * dt, target.Z);
-            m = Mathx.Lerp(m, speedMultiplier, 2 * dt);
-            v = m * player.moveSpeed;
-            activeRope = activeRope.GetClosestRope(player);
-            yield return Wait.EndOfFrame;
+            _climbBegun = true;
+            _climbFactor = speedMultiplier * 0.2f;
+            _climbSpeed = _climbFactor * player.moveSpeed;
+            _climbSide = player.moveDirection.X > 0 ? -1f : 1f;
         }
+        if (activeRope == null || !activeRope.IsAlive) return null;
+        var segment = activeRope.Transform.Position;
+        var target = new Vector3(segment.X, 0, segment.Z) + ropeOffset * _climbSide;
+        var p = Transform.Position;
+        var dt = Time.DeltaTime;
+        Transform.Position = new Vector3(Mathx.Lerp(p.X, target.X, 20 * dt), p.Y + _climbSpeed * dt, target.Z);
+        _climbFactor = Mathx.Lerp(_climbFactor, speedMultiplier, 2 * dt);
+        _climbSpeed = _climbFactor * player.moveSpeed;
+        activeRope = activeRope.GetClosestRope(player);
+        return Wait.EndOfFrame;
     }
 
     public void ExitRope()

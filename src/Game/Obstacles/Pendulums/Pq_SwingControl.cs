@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Ledgerun.Engine.Animation;
@@ -98,40 +97,70 @@ public class Pq_SwingControl : Component, Pq_IStopControl
 
     private static bool Gone(Swing bar) => bar == null || !bar.IsAlive;
 
-    public IEnumerator SpinRight(Swing bar) => SpinAround(bar, 1);
+    // A runner grabs bar after bar: each routine is one body made once, its place kept in the fields below.
+    private SteppedRoutine? _spinSteps, _hangSteps, _circleSteps;
+    private Swing _bar = null!;
+    private int _side;
+    private bool _begun;
+    private float _start, _turn, _timer, _angle;
+    private bool _synced;
+    private Pq_SwingStopData _stop;
+
+    /// <summary>The spin round a bar left towards +x, one step a frame.</summary>
+    public SteppedRoutine SpinRight(Swing bar) => BeginSpin(bar, 1);
 
     /// <summary>The mirror of <see cref="SpinRight"/>, for a bar left towards −x.</summary>
-    public IEnumerator SpinLeft(Swing bar) => SpinAround(bar, -1);
+    public SteppedRoutine SpinLeft(Swing bar) => BeginSpin(bar, -1);
 
-    private IEnumerator SpinAround(Swing bar, int side)
+    private SteppedRoutine BeginSpin(Swing bar, int side)
     {
+        (_bar, _side, _begun) = (bar, side, false);
+        return _spinSteps ??= new SteppedRoutine(SpinAround);
+    }
+
+    private WaitInstruction? SpinAround()
+    {
+        var (bar, side) = (_bar, _side);
         var player = control!;
-        player.SetAnimRotation(side > 0 ? new Vector3(-22, 90, 0) : new Vector3(-14, -90, 0));
-        swingFinished = false;
-        // The left spin is worked out in the mirror image, where it is a right spin, and drawn back mirrored.
-        var toBar = bar.Transform.Position - Transform.Position;
-        var start = StartAngle(side > 0 ? toBar : toBar with { X = -toBar.X });
-        var stop = bar.GetStopData();
-        var s = Pq_SwingRotate.Normalize(stop.stopAngle);
-        if (side > 0) Log.Info(s.ToString(CultureInfo.InvariantCulture));
-        var turn = SpinTurn(start, side * s);
-        var synced = turn / stop.stopTime > MaxSpinSpeed;
-        if (synced) stop.stopTime += stop.fullTurnTime;
-        var timer = 0f;
-        var angle = start;
-        while (true)
+        if (!_begun)
         {
-            if (swingFinished || Gone(bar) || !(timer < stop.stopTime))
-            {
-                RunRoutine(side > 0 ? RightSwingLoop(bar) : LeftSwingLoop(bar));
-                yield break;
-            }
-            player.PlayAnim("Swing Loop", 0, LoopTime(synced ? bar.GetSwingPosition() : -1, side));
-            UpdatePosition(angle, bar, side);
-            angle = start + spinCurve.Evaluate(timer / stop.stopTime) * turn;
-            timer += Time.DeltaTime;
-            yield return Wait.EndOfFrame;
+            _begun = true;
+            player.SetAnimRotation(side > 0 ? new Vector3(-22, 90, 0) : new Vector3(-14, -90, 0));
+            swingFinished = false;
+            // The left spin is worked out in the mirror image, where it is a right spin, and drawn back mirrored.
+            var toBar = bar.Transform.Position - Transform.Position;
+            _start = StartAngle(side > 0 ? toBar : toBar with { X = -toBar.X });
+            _stop = bar.GetStopData();
+            var s = Pq_SwingRotate.Normalize(_stop.stopAngle);
+            if (side > 0) Log.Info(AngleText(s));
+            _turn = SpinTurn(_start, side * s);
+            _synced = _turn / _stop.stopTime > MaxSpinSpeed;
+            if (_synced) _stop.stopTime += _stop.fullTurnTime;
+            _timer = 0f;
+            _angle = _start;
         }
+        if (swingFinished || Gone(bar) || !(_timer < _stop.stopTime))
+        {
+            RunRoutine(side > 0 ? RightSwingLoop(bar) : LeftSwingLoop(bar));
+            return null;
+        }
+        player.PlayAnim("Swing Loop", 0, LoopTime(_synced ? bar.GetSwingPosition() : -1, side));
+        UpdatePosition(_angle, bar, side);
+        _angle = _start + spinCurve.Evaluate(_timer / _stop.stopTime) * _turn;
+        _timer += Time.DeltaTime;
+        return Wait.EndOfFrame;
+    }
+
+    // The log line of a grab is the same few stop angles over and over.
+    private float _loggedAngle = float.NaN;
+    private string _loggedText = "";
+
+    private string AngleText(float angle)
+    {
+        // Compared bit for bit: −0 is written apart from 0.
+        if (BitConverter.SingleToInt32Bits(angle) == BitConverter.SingleToInt32Bits(_loggedAngle)) return _loggedText;
+        _loggedAngle = angle;
+        return _loggedText = angle.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Where on the hanging clip a swing position falls: 0 to 1 from the smaller extreme, reversed on the left.</summary>
@@ -151,50 +180,61 @@ public class Pq_SwingControl : Component, Pq_IStopControl
         Transform.Rotation = UpTowards(center - p);
     }
 
-    public IEnumerator RightSwingLoop(Swing bar) => Hang(bar, 1);
+    public SteppedRoutine RightSwingLoop(Swing bar) => BeginHang(bar, 1);
 
-    public IEnumerator LeftSwingLoop(Swing bar) => Hang(bar, -1);
+    public SteppedRoutine LeftSwingLoop(Swing bar) => BeginHang(bar, -1);
+
+    private SteppedRoutine BeginHang(Swing bar, int side)
+    {
+        (_bar, _side) = (bar, side);
+        return _hangSteps ??= new SteppedRoutine(Hang);
+    }
 
     /// <summary>Below the bar, along the offset that follows the pendulum; the rotation stays as the spin left it.</summary>
-    private IEnumerator Hang(Swing bar, int side)
+    private WaitInstruction? Hang()
     {
-        while (!swingFinished && !Gone(bar))
-        {
-            var t = LoopTime(bar.GetSwingPosition(), side);
-            var (offset, perLoopTime) = side > 0 ? (swingLoopOffset, moveOffset) : (LeftswingLoopOffset, LeftmoveOffset);
-            Transform.Position = bar.Transform.Position + offset + t * perLoopTime;
-            control!.PlayAnim("Swing Loop", 0, t);
-            yield return Wait.EndOfFrame;
-        }
+        var (bar, side) = (_bar, _side);
+        if (swingFinished || Gone(bar)) return null;
+        var t = LoopTime(bar.GetSwingPosition(), side);
+        var (offset, perLoopTime) = side > 0 ? (swingLoopOffset, moveOffset) : (LeftswingLoopOffset, LeftmoveOffset);
+        Transform.Position = bar.Transform.Position + offset + t * perLoopTime;
+        control!.PlayAnim("Swing Loop", 0, t);
+        return Wait.EndOfFrame;
     }
 
     /// <summary>The older grab: circles the bar five degrees a frame until the runner jumps.</summary>
-    public IEnumerator Spin(Swing bar)
+    public SteppedRoutine Spin(Swing bar)
     {
-        swingFinished = false;
-        var angle = 10f;
+        (_bar, _begun) = (bar, false);
+        return _circleSteps ??= new SteppedRoutine(Circle);
+    }
+
+    private WaitInstruction? Circle()
+    {
         const float step = 5;
-        var timer = 0.75f;
-        while (timer > 0)
+        var bar = _bar;
+        if (!_begun)
         {
-            if (swingFinished || Gone(bar)) yield break;
-            var center = bar.Transform.Position;
-            var q = center + RotateZ(swingSpeedDefult, angle);
+            _begun = true;
+            swingFinished = false;
+            _angle = 10f;
+            _timer = 0.75f;
+        }
+        if (swingFinished || Gone(bar)) return null;
+        var center = bar.Transform.Position;
+        var q = center + RotateZ(swingSpeedDefult, _angle);
+        if (_timer > 0)
+        {
             Transform.Position = Vec.Lerp(Transform.Position, q, 30 * Time.DeltaTime);
-            Transform.Rotation = UpTowards(center - q);
-            timer -= Time.DeltaTime;
-            angle += step;
-            yield return Wait.EndOfFrame;
+            _timer -= Time.DeltaTime;
         }
-        while (!swingFinished && !Gone(bar))
+        else
         {
-            var center = bar.Transform.Position;
-            var q = center + RotateZ(swingSpeedDefult, angle);
             Transform.Position = q;
-            Transform.Rotation = UpTowards(center - q);
-            angle += step;
-            yield return Wait.EndOfFrame;
         }
+        Transform.Rotation = UpTowards(center - q);
+        _angle += step;
+        return Wait.EndOfFrame;
     }
 
     private static Vector3 RotateZ(Vector3 v, float degrees)

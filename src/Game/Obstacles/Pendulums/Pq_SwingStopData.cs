@@ -1,7 +1,7 @@
 namespace Ledgerun.Game.Obstacles.Pendulums;
 
-/// <summary>When the pendulum will reach the extreme a grabbing runner must arrive at.</summary>
-public class Pq_SwingStopData
+/// <summary>When the pendulum will reach the extreme a grabbing runner must arrive at; a value, so each request is its own copy.</summary>
+public struct Pq_SwingStopData
 {
     public float stopAngle;
     public float stopTime;
