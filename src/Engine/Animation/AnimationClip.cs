@@ -44,12 +44,15 @@ public sealed class AnimationClip : Motion
     {
         if (weight <= 0) return;
         var phase = PhaseOf(normalisedTime, Loop);
-        foreach (var track in Tracks)
+        var bindings = rig.BindingsOf(this);
+        for (var i = 0; i < Tracks.Count; i++)
         {
-            var bone = rig.Bone(track.Path);
+            var track = Tracks[i];
+            var binding = TrackBinding.For(bindings, i, track, rig);
+            var bone = binding.Bone;
             if (bone < 0) continue;
             if (track.HasPosition) rig.AddPosition(bone, track.PositionOffset(phase), weight);
-            if (track.HasRotation) rig.AddRotation(bone, Rot.Euler(track.RotationEuler(phase)), weight);
+            if (track.HasRotation) rig.AddRotation(bone, binding.Turn(track.RotationEuler(phase)), weight);
         }
     }
 

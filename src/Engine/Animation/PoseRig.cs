@@ -10,9 +10,7 @@ namespace Ledgerun.Engine.Animation;
 internal sealed class PoseRig
 {
     private readonly Dictionary<string, int> _index = new();
-    // The same lookups by the path's instance: clips ask for the same strings every frame, and comparing
-    // references spares hashing the path's text.
-    private readonly Dictionary<string, int> _byInstance = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AnimationClip, TrackBinding?[]> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Func<string, (Vector3 Position, Quaternion Rotation, object? Tag)?> _resolve;
     private readonly List<string> _paths = new();
     private readonly List<(Vector3 Position, Quaternion Rotation)> _rest = new();
@@ -38,14 +36,6 @@ internal sealed class PoseRig
     /// <summary>The bone at a path, bound on first use; −1 when the path names no child.</summary>
     public int Bone(string path)
     {
-        if (_byInstance.TryGetValue(path, out var known)) return known;
-        var i = Resolve(path);
-        _byInstance[path] = i;
-        return i;
-    }
-
-    private int Resolve(string path)
-    {
         if (_index.TryGetValue(path, out var i)) return i;
         var rest = string.IsNullOrEmpty(path) ? null : _resolve(path);
         if (rest == null)
@@ -62,6 +52,17 @@ internal sealed class PoseRig
         _position[i] = rest.Value.Position;
         _rotation[i] = _rest[i].Rotation;
         return i;
+    }
+
+    /// <summary>What this rig knows of a clip's tracks, by their place in the clip; see <see cref="TrackBinding.For"/>.</summary>
+    public TrackBinding?[] BindingsOf(AnimationClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var bindings) || bindings.Length != clip.Tracks.Count)
+        {
+            bindings = new TrackBinding?[clip.Tracks.Count];
+            _clips[clip] = bindings;
+        }
+        return bindings;
     }
 
     public void BeginFrame()

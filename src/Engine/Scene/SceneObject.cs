@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Ledgerun.Engine.Scene;
 
 /// <summary>An object in the scene: a name, a tag, a layer, a transform and its components.</summary>
@@ -74,7 +76,7 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in CollectionsMarshal.AsSpan(_components))
             if (c.IsAlive && c is T t) return t;
         return null;
     }

@@ -175,8 +175,10 @@ public class AnimatorTests
         AssertNear(Rot.Euler(0, 0, 10), m.Arm.LocalRotation);
     }
 
-    [Fact]
-    public void A_track_pointed_at_another_child_drives_that_child_from_the_next_frame()
+    [Theory]
+    [InlineData("its path changed")]
+    [InlineData("replaced by a new track")]
+    public void A_track_pointed_at_another_child_drives_that_child_from_the_next_frame(string how)
     {
         var m = new Model();
         var leg = m.Host.Scene.CreateObject("Leg", m.Arm.Parent).Transform;
@@ -188,7 +190,16 @@ public class AnimatorTests
         m.Host.Step();
         AssertNear(new Vector3(0, 2, 0), m.Arm.LocalPosition);
 
-        raise.Tracks[0].Path = "Body/Leg";
+        var track = raise.Tracks[0];
+        switch (how)
+        {
+            case "its path changed":
+                track.Path = "Body/Leg";
+                break;
+            case "replaced by a new track":
+                raise.Tracks[0] = new TransformTrack("Body/Leg") { PositionY = track.PositionY, RotationX = track.RotationX };
+                break;
+        }
         m.Host.Step();
 
         AssertNear(new Vector3(0, 0, 0), leg.LocalPosition);
