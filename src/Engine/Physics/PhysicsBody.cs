@@ -33,6 +33,10 @@ public sealed class PhysicsBody
     private Quaternion _rotationTarget;
     private bool _hasMoveTarget, _hasRotationTarget;
     private float _heldZ;
+    // A write to a continuous body's Jitter velocity refits its swept bounds in the tree at once, and game code writes
+    // a runner's velocity more than once a step; the write is held here until the step, which makes only the last.
+    private Vector3 _heldVelocity;
+    private bool _velocityHeld;
     private Vector3 _goodPosition;
     private Quaternion _goodRotation = Quaternion.Identity;
 
@@ -74,7 +78,7 @@ public sealed class PhysicsBody
     {
         get
         {
-            var v = _body == null || IsStatic ? _velocity : (Vector3)_body.Velocity;
+            var v = _body == null || IsStatic ? _velocity : _velocityHeld ? _heldVelocity : (Vector3)_body.Velocity;
             if (_freezePositionZ) v.Z = 0;
             return v;
         }
@@ -83,7 +87,13 @@ public sealed class PhysicsBody
             if (!Finite(value, "velocity")) return;
             if (_freezePositionZ) value.Z = 0;
             if (_body == null) _velocity = value;
-            else if (IsDynamicNow) _body.Velocity = value;
+            else if (!IsDynamicNow) return;
+            else if (_body.EnableCcd)
+            {
+                _heldVelocity = value;
+                _velocityHeld = true;
+            }
+            else _body.Velocity = value;
         }
     }
 
@@ -173,6 +183,7 @@ public sealed class PhysicsBody
         set
         {
             _continuous = value;
+            ReleaseVelocity();
             if (_body != null && !IsStatic) _body.EnableCcd = value;
         }
     }
@@ -296,6 +307,7 @@ public sealed class PhysicsBody
 
     internal void Detach()
     {
+        ReleaseVelocity();
         if (_body != null && !IsStatic)
         {
             _velocity = _body.Velocity;
@@ -309,6 +321,7 @@ public sealed class PhysicsBody
     internal void Park(bool parked)
     {
         if (Parked == parked) return;
+        ReleaseVelocity();
         if (parked && _body != null && !IsStatic)
         {
             _velocity = _body.Velocity;
@@ -374,7 +387,8 @@ public sealed class PhysicsBody
             StepKinematic(dt);
             return;
         }
-        Vector3 v = _body.Velocity;
+        Vector3 v = _velocityHeld ? _heldVelocity : _body.Velocity;
+        _velocityHeld = false;
         var inverseMass = 1f / _mass;
         v += _velocityChange + _impulse * inverseMass + _force * (inverseMass * dt) + _acceleration * dt;
         if (UseGravity) v += gravity * dt;
@@ -428,6 +442,14 @@ public sealed class PhysicsBody
         return true;
     }
 
+    /// <summary>Hands a held velocity write to Jitter.</summary>
+    private void ReleaseVelocity()
+    {
+        if (!_velocityHeld) return;
+        _velocityHeld = false;
+        if (_body != null) _body.Velocity = _heldVelocity;
+    }
+
     private void SaveGood()
     {
         _goodPosition = _body!.Position;
@@ -441,6 +463,7 @@ public sealed class PhysicsBody
 
     private void ApplyMotionType()
     {
+        ReleaseVelocity();
         if (_body == null || IsStatic) return;
         var type = _isKinematic || Parked ? MotionType.Kinematic : MotionType.Dynamic;
         if (_body.MotionType != type)

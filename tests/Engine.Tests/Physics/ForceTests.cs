@@ -33,14 +33,21 @@ public class ForceTests
     }
 
     [Theory]
-    [InlineData(ForceMode.Force, 0.1f)]
-    [InlineData(ForceMode.Impulse, 5f)]
-    [InlineData(ForceMode.VelocityChange, 10f)]
-    [InlineData(ForceMode.Acceleration, 0.2f)]
-    public void Pending_forces_survive_a_velocity_write_made_before_the_step(ForceMode mode, float expectedDv)
+    [InlineData(ForceMode.Force, 0.1f, false)]
+    [InlineData(ForceMode.Impulse, 5f, false)]
+    [InlineData(ForceMode.VelocityChange, 10f, false)]
+    [InlineData(ForceMode.Acceleration, 0.2f, false)]
+    [InlineData(ForceMode.Force, 0.1f, true)]
+    [InlineData(ForceMode.VelocityChange, 10f, true)]
+    public void Pending_forces_survive_a_velocity_write_made_before_the_step(ForceMode mode, float expectedDv, bool continuous)
     {
         var s = new PhysicsScene();
         var body = FreeBody(s, 2f);
+        s.Box("shelf", new Vector3(0, 9.46f, 0), new Vector3(40, 0.02f, 2));
+        body.ContinuousDetection = continuous;
+        body.Velocity = new Vector3(1, 0, 0);
+        s.StepPhysics();
+        Assert.Equal(continuous, body.Body.Jitter!.EnableCcd);
         body.Velocity = new Vector3(1, 0, 0);
         body.AddForce(new Vector3(10, 0, 0), mode);
         body.AddForce(new Vector3(0, 10, 0), mode);
@@ -96,6 +103,36 @@ public class ForceTests
         body.Velocity = new Vector3(1, 0, 0);
         s.StepPhysics();
         Assert.Equal(0.02f, body.Position.X, 5);
+    }
+
+    /// <summary>A continuous body holds its velocity writes until the step; what it was written must still count as before.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_velocity_written_before_the_body_turns_kinematic_or_is_parked_counts_as_at_once(bool continuous)
+    {
+        var s = new PhysicsScene();
+        var body = FreeBody(s, 1f);
+        // Within a sweep's reach, so a continuous body keeps sweeping.
+        s.Box("shelf", new Vector3(0, 9.46f, 0), new Vector3(40, 0.02f, 2));
+        body.ContinuousDetection = continuous;
+        body.Velocity = new Vector3(1, 0, 0);
+        s.StepPhysics();
+        Assert.Equal(continuous, body.Body.Jitter!.EnableCcd);
+        body.Velocity = new Vector3(5, 0, 0);
+        body.IsKinematic = true;
+        body.IsKinematic = false;
+        s.StepPhysics();
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        body.Velocity = new Vector3(2, 0, 0);
+        body.SceneObject.SetActive(false);
+        s.StepPhysics();
+        body.SceneObject.SetActive(true);
+        Assert.Equal(new Vector3(2, 0, 0), body.Velocity);
+        var x = body.Position.X;
+        s.StepPhysics();
+        Assert.Equal(x + 0.04f, body.Position.X, 5);
     }
 
     [Fact]
