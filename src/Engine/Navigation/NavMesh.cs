@@ -63,6 +63,9 @@ public sealed partial class NavMesh
         return found;
     }
 
+    /// <summary>Whether any of the mesh lies within radius of the point (its z ignored): <see cref="SamplePosition"/>'s answer, found sooner.</summary>
+    public bool Reaches(Vector3 point, float radius) => FindNearest(Planar.ToPlane(point), radius, out _, out _, firstFound: true);
+
     internal NavConnection[] Connections => _connections;
 
     internal int FirstConnection(int polygon) => _firstConnection[polygon];
@@ -71,9 +74,10 @@ public sealed partial class NavMesh
 
     /// <summary>
     /// The polygon nearest to the point within radius (a distance of exactly radius counts), and the nearest
-    /// point on it. A point inside several polygons (on a shared edge) takes the first.
+    /// point on it. A point inside several polygons (on a shared edge) takes the first. Asked for the first found, it
+    /// stops at the first polygon within radius: whether there is one is all that answer tells.
     /// </summary>
-    internal bool FindNearest(Vector2 point, float radius, out int polygon, out Vector2 nearest)
+    internal bool FindNearest(Vector2 point, float radius, out int polygon, out Vector2 nearest, bool firstFound = false)
     {
         polygon = -1;
         nearest = default;
@@ -89,7 +93,7 @@ public sealed partial class NavMesh
             polygon = i;
             nearest = onPolygon;
             best = d2;
-            if (d2 == 0f) break;
+            if (d2 == 0f || firstFound) break;
         }
         return polygon >= 0;
     }

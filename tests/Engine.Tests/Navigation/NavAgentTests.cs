@@ -32,6 +32,7 @@ public class NavAgentTests
 
         Assert.Equal(onMesh, agent.Warp(point));
         Assert.Equal(onMesh, agent.IsOnNavMesh);
+        Assert.Equal(onMesh, Straight.Reaches(point, agent.SnapRadius));
         if (onMesh) Assert.Equal(placed, agent.Position);
     }
 

@@ -84,7 +84,7 @@ public class RouteKeeper : Component
         }
     }
 
-    private bool OnCorridor(Vector3 p) => _agent?.Mesh is not { } mesh || mesh.SamplePosition(p, _agent.SnapRadius, out _);
+    private bool OnCorridor(Vector3 p) => _agent?.Mesh is not { } mesh || mesh.Reaches(p, _agent.SnapRadius);
 
     private void PutBack(Controller runner, Follow f, string why)
     {
