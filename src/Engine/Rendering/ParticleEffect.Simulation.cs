@@ -73,6 +73,20 @@ public sealed partial class ParticleEffect
         }
     }
 
+    /// <summary>
+    /// Room for as many particles as the effect can have alive at once, made when it is enabled (a built piece is
+    /// enabled with its settings in place) instead of grown frame by frame once it plays.
+    /// </summary>
+    private void Reserve()
+    {
+        var lifetime = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        var bursts = 0;
+        foreach (var b in Bursts) bursts += Math.Max(0, b.Count);
+        var cycles = Looping ? MathF.Ceiling(lifetime / MathF.Max(Duration, 1e-3f)) : 1;
+        var peak = Math.Min(Math.Max(0, MaxParticles), (int)MathF.Min(int.MaxValue / 2, bursts * cycles + MathF.Ceiling(RateOverTime * lifetime) + 1));
+        if (_particles.Length < peak) Array.Resize(ref _particles, peak);
+    }
+
     private void Spawn(int n)
     {
         if (n <= 0) return;

@@ -92,7 +92,11 @@ public sealed partial class ParticleEffect : Component
         if (PlayOnAwake) Play(withChildren: false);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(Scene).Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderWorld.Of(Scene).Add(this);
+        Reserve();
+    }
     protected internal override void OnDisable() => RenderWorld.Of(Scene).Remove(this);
 
     public void Play(bool withChildren = true)

@@ -80,4 +80,43 @@ public class ParticleEffectTests
         withFx.RunFor(1f);
         Assert.Equal(plain.Scene.Random.Range(0, 1_000_000), withFx.Scene.Random.Range(0, 1_000_000));
     }
+
+    public static TheoryData<string, float, int, bool> BuiltEffects => new()
+    {
+        { "a burst", 0, 40, false },
+        { "a looping burst shorter than its particles' lives", 0, 12, true },
+        { "a steady rate", 60, 0, true },
+        { "a rate and a burst", 30, 20, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuiltEffects))]
+    public void An_effect_built_before_it_is_enabled_plays_without_allocating(string why, float rate, int burst, bool looping)
+    {
+        var host = new HeadlessHost();
+        // As a piece is built: settings first, on an object not yet active, and the random source made up front.
+        ParticleEffect Built()
+        {
+            var fx = host.Scene.CreateObject("fx", active: false).AddComponent<ParticleEffect>();
+            fx.Looping = looping;
+            fx.Duration = 0.3f;
+            fx.RateOverTime = rate;
+            fx.StartLifetime = new FloatRange(0.5f, 1f);
+            if (burst > 0) fx.Bursts.Add(new ParticleBurst(0, burst));
+            fx.Random = new SeededRandom(1);
+            fx.SceneObject.SetActive(true);
+            return fx;
+        }
+        // A first one plays through what the frame loop does once.
+        Built();
+        host.Step(90);
+        var measured = Built();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(90);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(measured.ParticleCount > 0 || !looping, why);
+        Assert.True(bytes == 0, $"{why}: {bytes} B allocated while it played");
+    }
 }
