@@ -62,11 +62,11 @@ public static class LookShots
 
     /// <summary>
     /// Two runs' pictures side by side: for each picture in both folders, the largest difference of any channel
-    /// (0 to 255) and how many pixels differ by more than 2, largest first.
+    /// (0 to 255), how many pixels differ by more than 2 and where, largest first.
     /// </summary>
     private static int Compare(string before, string after)
     {
-        var rows = new List<(int Peak, int Over, string Name)>();
+        var rows = new List<(int Peak, int Over, string Name, string Where)>();
         foreach (var path in Directory.GetFiles(before, "*.png").Order())
         {
             var name = Path.GetFileName(path);
@@ -76,21 +76,24 @@ public static class LookShots
             var b = Engine.Rendering.Png.Decode(File.ReadAllBytes(other));
             if (a.Width != b.Width || a.Height != b.Height)
             {
-                rows.Add((256, a.Width * a.Height, name));
+                rows.Add((256, a.Width * a.Height, name, "size"));
                 continue;
             }
-            int peak = 0, over = 0;
+            int peak = 0, over = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
             for (var i = 0; i < a.Pixels.Length; i += 4)
             {
                 var d = 0;
                 for (var k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a.Pixels[i + k] - b.Pixels[i + k]));
                 peak = Math.Max(peak, d);
-                if (d > 2) over++;
+                if (d <= 2) continue;
+                over++;
+                int x = i / 4 % a.Width, y = i / 4 / a.Width;
+                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
             }
-            rows.Add((peak, over, name));
+            rows.Add((peak, over, name, over == 0 ? "" : $"within x {x0}-{x1}, y {y0}-{y1}"));
         }
-        foreach (var (peak, over, name) in rows.OrderByDescending(r => r.Peak).ThenByDescending(r => r.Over))
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{peak,4} {over,8}  {name}"));
+        foreach (var (peak, over, name, where) in rows.OrderByDescending(r => r.Peak).ThenByDescending(r => r.Over))
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{peak,4} {over,8}  {name}  {where}"));
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shots compared: {rows.Count}, differing by more than 2 anywhere: {rows.Count(r => r.Peak > 2)}"));
         return 0;
     }

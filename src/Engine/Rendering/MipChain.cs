@@ -21,8 +21,10 @@ public static class MipChain
     }
 
     /// <summary>
-    /// Level 0 (the picture itself) followed by every smaller level, each pixel the rounded mean of the 2x2
-    /// block above it (of the 1 or 2 pixels left where a side has shrunk to 1, or an odd last row or column).
+    /// Level 0 (the picture itself) followed by every smaller level, each sampled from the one above at its
+    /// pixel centres with bilinear filtering, as a GPU's linear blit makes them: for an even side that is the
+    /// rounded mean of each 2x2 block, and an odd side keeps the picture's extent instead of dropping its last
+    /// row or column.
     /// </summary>
     public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height)
     {
@@ -41,17 +43,19 @@ public static class MipChain
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             for (var y = 0; y < dh; y++)
             {
-                var y0 = Math.Min(2 * y, sh - 1);
-                var y1 = Math.Min(2 * y + 1, sh - 1);
+                var (y0, y1, fy) = Tap(y, sh, dh);
                 for (var x = 0; x < dw; x++)
                 {
-                    var x0 = Math.Min(2 * x, sw - 1);
-                    var x1 = Math.Min(2 * x + 1, sw - 1);
+                    var (x0, x1, fx) = Tap(x, sw, dw);
                     int a = from + (y0 * sw + x0) * 4, b = from + (y0 * sw + x1) * 4;
                     int c = from + (y1 * sw + x0) * 4, d = from + (y1 * sw + x1) * 4;
                     var o = to + (y * dw + x) * 4;
                     for (var k = 0; k < 4; k++)
-                        data[o + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) >> 2);
+                    {
+                        var top = data[a + k] + (data[b + k] - data[a + k]) * fx;
+                        var bottom = data[c + k] + (data[d + k] - data[c + k]) * fx;
+                        data[o + k] = (byte)MathF.Round(top + (bottom - top) * fy, MidpointRounding.AwayFromZero);
+                    }
                 }
             }
             from = to;
@@ -60,5 +64,14 @@ public static class MipChain
             sh = dh;
         }
         return data;
+    }
+
+    /// <summary>The two source texels a smaller pixel's centre falls between, and how far it lies towards the second.</summary>
+    private static (int First, int Second, float Towards) Tap(int i, int source, int target)
+    {
+        var at = (i + 0.5f) * source / target - 0.5f;
+        if (at <= 0) return (0, Math.Min(1, source - 1), Math.Max(0, at));
+        var first = Math.Min((int)at, source - 1);
+        return (first, Math.Min(first + 1, source - 1), at - first);
     }
 }

@@ -49,6 +49,17 @@ public class MipChainTests
     }
 
     [Fact]
+    public void An_odd_side_is_sampled_across_its_whole_extent()
+    {
+        // 5x1 ramp: the two pixels of level 1 lie at 0.75 and 3.25 texels, as a linear blit samples them.
+        var ramp = Enumerable.Range(0, 5).SelectMany(i => new[] { (byte)(i * 60), (byte)0, (byte)0, (byte)255 }).ToArray();
+        var chain = MipChain.Build(ramp, 5, 1);
+        Assert.Equal(new byte[] { 45, 0, 0, 255, 195, 0, 0, 255 }, chain[20..28]);
+        // Level 2 (1x1) lies halfway between them.
+        Assert.Equal(120, chain[28]);
+    }
+
+    [Fact]
     public void Too_few_bytes_for_the_size_are_refused()
     {
         Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[15], 2, 2));
