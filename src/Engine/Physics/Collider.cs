@@ -145,9 +145,8 @@ public abstract class Collider : Component
             body = _staticBody;
         }
         var scale = Transform.LossyScale;
-        Record = _world.AddShape(body, this, GeometryIn(body, scale));
+        Record = _world.AddShape(body, this, GeometryIn(body, scale), _isTrigger);
         Record.Layer = SceneObject.Layer;
-        Record.IsTrigger = _isTrigger;
         Record.Friction = _friction;
         Record.Restitution = _restitution;
         Record.Enabled = IsActiveAndEnabled;

@@ -29,9 +29,8 @@ public sealed partial class PhysicsWorld
             if (!s.Reportable || (triggersOnly && !s.IsTrigger)) continue;
             var copy = new PhysicsBody(isStatic: true);
             preview.AddBody(copy, body.Position, body.Rotation);
-            var record = preview.AddShape(copy, s.Collider, s.Geometry);
+            var record = preview.AddShape(copy, s.Collider, s.Geometry, s.IsTrigger);
             record.Layer = s.Layer;
-            record.IsTrigger = s.IsTrigger;
             record.Friction = s.Friction;
             record.Restitution = s.Restitution;
         }

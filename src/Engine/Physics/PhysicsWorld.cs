@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = filters,
             NarrowPhaseFilter = filters,
         };
+        _world.DynamicTree.Filter = WorldFilters.MayPair;
         PairSlots.StartSmall(_world.DynamicTree);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
@@ -122,9 +123,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Remove(j);
     }
 
-    internal ColliderShape AddShape(PhysicsBody body, Collider? collider, ShapeGeometry geometry)
+    /// <summary>The trigger flag comes first: the tree pairs the shape as it enters.</summary>
+    internal ColliderShape AddShape(PhysicsBody body, Collider? collider, ShapeGeometry geometry, bool isTrigger = false)
     {
-        var record = new ColliderShape(_nextShapeId++, collider, body, geometry);
+        var record = new ColliderShape(_nextShapeId++, collider, body, geometry) { IsTrigger = isTrigger };
         _byShapeId[record.Shape.ShapeId] = record;
         body.AddJitterShape(record);
         if (body.IsStatic && geometry.Kind == ShapeKind.Box) _edgesDirty = true;
@@ -153,6 +155,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void ShapeChanged(ColliderShape record)
     {
         record.Body.ClearContacts();
+        // The tree left a trigger's pairs out; put back in, the shape pairs by what it is now.
+        if (record.Body.Jitter != null) _world.DynamicTree.Update(record.Shape);
         if (record.Body.IsStatic && record.Geometry.Kind == ShapeKind.Box) _edgesDirty = true;
     }
 

@@ -5,12 +5,25 @@ using Jitter2.LinearMath;
 namespace Ledgerun.Engine.Physics;
 
 /// <summary>
-/// The one broad-phase filter (layer matrix, triggers, disabled colliders) and the one narrow-phase
+/// The tree's pair rule, the one broad-phase filter (layer matrix, triggers, disabled colliders) and the one narrow-phase
 /// filter (seams between flush static boxes). Both run per pair per step, so they stay cheap. In Jitter's sweep
 /// pass the broad-phase filter also drops the pairs the sweep cannot hit.
 /// </summary>
 internal sealed class WorldFilters(LayerMatrix layers, PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
 {
+    /// <summary>
+    /// Which pairs the tree keeps in the set that every step walks. A trigger never makes a contact (our own pass finds
+    /// its overlaps) and two static bodies never touch, so such pairs stay out; Jitter's rule of no pair within one
+    /// body stays. A shape whose trigger flag turns off is put back in the tree so that it pairs again.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        var a = proxyA.Record();
+        var b = proxyB.Record();
+        return a == null || b == null || (!a.IsTrigger && !b.IsTrigger && !(a.Body.IsStatic && b.Body.IsStatic));
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         var a = proxyA.Record();

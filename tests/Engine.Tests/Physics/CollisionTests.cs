@@ -73,6 +73,24 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_trigger_turned_solid_under_a_body_at_rest_in_it_pushes_it_out_and_reports_the_hit()
+    {
+        var s = new PhysicsScene();
+        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 2), trigger: true);
+        var ball = s.Ball("ball", new Vector3(0, 0.45f, 0));
+        ball.UseGravity = false;
+        var onBall = ContactProbe.On(ball.SceneObject, s);
+        s.StepPhysics(30);
+        Assert.Equal(0, Count(onBall, "hit"));
+        Assert.Equal(0.45f, ball.Position.Y, 5);
+
+        ground.IsTrigger = false;
+        s.StepPhysics(30);
+        Assert.Equal(1, Count(onBall, "hit"));
+        Assert.True(ball.Position.Y > 0.47f, $"the ball stayed sunk in at y = {ball.Position.Y}");
+    }
+
+    [Fact]
     public void A_collider_enabled_again_while_resting_enters_again()
     {
         var (s, _, onBall, _) = BallOnGround();
