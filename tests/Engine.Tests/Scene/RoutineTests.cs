@@ -342,14 +342,20 @@ public class RoutineTests
         p.StartRoutine(Body());
         host.Step(2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(50);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long Wait50()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(50);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // The better of two runs: the runtime's own one-off allocations (its compiler's bookkeeping) land in one of
+        // them; a wait that allocates shows in both.
+        var (first, second) = (Wait50(), Wait50());
         open = true;
         host.Step();
 
         Assert.True(resumed);
-        Assert.True(bytes == 0, $"50 frames of waiting allocated {bytes} B");
+        Assert.True(Math.Min(first, second) == 0, $"50 frames of waiting allocated {first} B, then {second} B");
 
         IEnumerator Body()
         {
