@@ -41,6 +41,8 @@ public static class MipChain
         while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            if ((sw == 1 || sw % 2 == 0) && (sh == 1 || sh % 2 == 0)) Halve(data, from, sw, sh, to, dw, dh);
+            else
             for (var y = 0; y < dh; y++)
             {
                 var (y0, y1, fy) = Tap(y, sh, dh);
@@ -64,6 +66,32 @@ public static class MipChain
             sh = dh;
         }
         return data;
+    }
+
+    /// <summary>
+    /// The common case of sides that halve exactly (or stay 1): the bilinear sample is the mean of a 2x2 block,
+    /// done in whole numbers with the same rounding. Font atlases are millions of pixels.
+    /// </summary>
+    private static void Halve(byte[] data, int from, int sw, int sh, int to, int dw, int dh)
+    {
+        // Four channels at once: each pixel split into two words of two channels, summed, rounded, rejoined.
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(data.AsSpan());
+        int source = from / 4, target = to / 4;
+        var dx = sw == 1 ? 0 : 1;
+        var dy = sh == 1 ? 0 : sw;
+        for (var y = 0; y < dh; y++)
+        {
+            var row = source + (sh == 1 ? 0 : 2 * y) * sw;
+            var o = target + y * dw;
+            for (var x = 0; x < dw; x++)
+            {
+                var a = row + 2 * x * dx;
+                uint p = pixels[a], q = pixels[a + dx], r = pixels[a + dy], t = pixels[a + dy + dx];
+                var even = (p & 0x00FF00FF) + (q & 0x00FF00FF) + (r & 0x00FF00FF) + (t & 0x00FF00FF) + 0x00020002;
+                var odd = ((p >> 8) & 0x00FF00FF) + ((q >> 8) & 0x00FF00FF) + ((r >> 8) & 0x00FF00FF) + ((t >> 8) & 0x00FF00FF) + 0x00020002;
+                pixels[o + x] = ((even >> 2) & 0x00FF00FF) | (((odd >> 2) & 0x00FF00FF) << 8);
+            }
+        }
     }
 
     /// <summary>The two source texels a smaller pixel's centre falls between, and how far it lies towards the second.</summary>
