@@ -102,4 +102,11 @@ public sealed class AnimationClip : Motion
         if (!seen.Add(this)) return;
         foreach (var t in Tracks) paths.Add(t.Path);
     }
+
+    /// <summary>Makes the rig's bindings of every track of this clip, as sampling it would.</summary>
+    internal void Bind(PoseRig rig)
+    {
+        var bindings = rig.BindingsOf(this);
+        for (var i = 0; i < Tracks.Count; i++) TrackBinding.For(bindings, i, Tracks[i], rig);
+    }
 }

@@ -138,9 +138,13 @@ public sealed class Animator : Component
             return (t.LocalPosition, t.LocalRotation, t);
         });
         var paths = new HashSet<string>();
-        _graph.CollectPaths(paths);
+        var motions = new HashSet<Motion>();
+        _graph.CollectPaths(paths, motions);
         // Bind every driven child now, so each rest pose is taken before any clip has moved it.
         foreach (var p in paths.OrderBy(p => p, StringComparer.Ordinal)) rig.Bone(p);
+        // And every clip's tracks, so a clip first played mid-race finds its bindings made.
+        foreach (var m in motions)
+            if (m is AnimationClip clip) clip.Bind(rig);
         return rig;
     }
 

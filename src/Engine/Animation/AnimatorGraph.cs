@@ -183,9 +183,11 @@ internal sealed partial class AnimatorGraph
         }
     }
 
-    public void CollectPaths(HashSet<string> paths)
+    public void CollectPaths(HashSet<string> paths) => CollectPaths(paths, new HashSet<Motion>());
+
+    /// <summary>Every path the graph's motions drive, and into <paramref name="seen"/> every motion it holds.</summary>
+    public void CollectPaths(HashSet<string> paths, HashSet<Motion> seen)
     {
-        var seen = new HashSet<Motion>();
         foreach (var l in _layers)
             foreach (var s in l.Def.States)
                 s.State.Motion?.CollectPaths(paths, seen);

@@ -175,6 +175,28 @@ public class AnimatorTests
         AssertNear(Rot.Euler(0, 0, 10), m.Arm.LocalRotation);
     }
 
+    [Fact]
+    public void A_clip_first_played_after_the_animator_started_samples_without_allocating()
+    {
+        long FirstPlay()
+        {
+            var m = new Model();
+            m.Layer.AddState("Raise", Raise(false));
+            m.Use();
+            m.Host.Step(3);
+            m.Animator.Play("Raise", 0, 1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            m.Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            AssertNear(new Vector3(0, 2, 0), m.Arm.LocalPosition);
+            return bytes;
+        }
+        FirstPlay();
+        // The better of two models: a one-off allocation of the runtime's own lands in one; a clip bound on first play shows in both.
+        var (first, second) = (FirstPlay(), FirstPlay());
+        Assert.True(Math.Min(first, second) == 0, $"the first frame of a new clip allocated {first} B, then {second} B");
+    }
+
     [Theory]
     [InlineData("its path changed")]
     [InlineData("replaced by a new track")]
