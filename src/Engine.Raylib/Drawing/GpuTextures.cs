@@ -1,3 +1,4 @@
+using System.Buffers;
 using Ledgerun.Engine.Rendering;
 using RL = Raylib_cs;
 
@@ -67,9 +68,23 @@ internal sealed unsafe class GpuTextures : IDisposable
     internal static uint Load(ReadOnlySpan<byte> rgba, int width, int height, bool mipmaps, out int levels)
     {
         levels = mipmaps ? MipChain.Levels(width, height) : 1;
-        var data = levels > 1 ? MipChain.Build(rgba, width, height) : rgba;
-        fixed (byte* p = data)
-            return RL.Rlgl.LoadTexture(p, width, height, RL.PixelFormat.UncompressedR8G8B8A8, levels);
+        if (levels == 1)
+        {
+            fixed (byte* p = rgba)
+                return RL.Rlgl.LoadTexture(p, width, height, RL.PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        // Rented: pictures unseen for a while are let go and uploaded again when they come back into view.
+        var chain = ArrayPool<byte>.Shared.Rent(MipChain.Size(width, height));
+        try
+        {
+            MipChain.Build(rgba, width, height, chain);
+            fixed (byte* p = chain)
+                return RL.Rlgl.LoadTexture(p, width, height, RL.PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chain);
+        }
     }
 
     /// <summary>How a texture is sampled; the font atlases are sampled the same way, so they share the pictures' shader variant.</summary>

@@ -28,12 +28,34 @@ public static class MipChain
     /// </summary>
     public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
-            throw new ArgumentException($"{rgba.Length} bytes are not a {width}x{height} RGBA picture.", nameof(rgba));
+        Check(rgba, width, height);
+        var data = new byte[Size(width, height)];
+        Build(rgba, width, height, data);
+        return data;
+    }
+
+    /// <summary>Bytes of a picture's whole chain.</summary>
+    public static int Size(int width, int height)
+    {
         var total = 0;
         for (int w = width, h = height, i = 0; i < Levels(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += w * h * 4;
-        var data = new byte[total];
+        return total;
+    }
+
+    private static void Check(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes are not a {width}x{height} RGBA picture.", nameof(rgba));
+    }
+
+    /// <summary>The chain written into the start of <paramref name="data"/> (at least <see cref="Size"/> bytes): a texture
+    /// uploaded again mid-race builds it in a rented buffer.</summary>
+    public static void Build(ReadOnlySpan<byte> rgba, int width, int height, byte[] data)
+    {
+        Check(rgba, width, height);
+        if (data.Length < Size(width, height))
+            throw new ArgumentException($"{data.Length} bytes cannot hold a {width}x{height} picture's chain.", nameof(data));
         rgba[..(width * height * 4)].CopyTo(data);
         var from = 0;
         var to = width * height * 4;
@@ -65,7 +87,6 @@ public static class MipChain
             sw = dw;
             sh = dh;
         }
-        return data;
     }
 
     /// <summary>

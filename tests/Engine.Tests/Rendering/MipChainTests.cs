@@ -20,7 +20,13 @@ public class MipChainTests
         var picture = Enumerable.Range(0, width * height * 4).Select(i => (byte)(i * 37)).ToArray();
         var chain = MipChain.Build(picture, width, height);
         Assert.Equal(bytes, chain.Length);
+        Assert.Equal(bytes, MipChain.Size(width, height));
         Assert.Equal(picture, chain[..picture.Length]);
+
+        // Into a used, larger buffer (as rented): the same chain, whatever was there before.
+        var rented = Enumerable.Repeat((byte)0xAB, bytes + 13).ToArray();
+        MipChain.Build(picture, width, height, rented);
+        Assert.Equal(chain, rented[..bytes]);
     }
 
     [Theory]
