@@ -6,6 +6,18 @@ namespace Ledgerun.Engine.Tests.Physics;
 
 public class ForceTests
 {
+    /// <summary>A free body moving at 1 m/s, one step in, with a shelf within a sweep's reach so a continuous one keeps sweeping.</summary>
+    private static Rigidbody MovingOverShelf(PhysicsScene s, float mass, bool continuous)
+    {
+        var body = FreeBody(s, mass);
+        s.Box("shelf", new Vector3(0, 9.46f, 0), new Vector3(40, 0.02f, 2));
+        body.ContinuousDetection = continuous;
+        body.Velocity = new Vector3(1, 0, 0);
+        s.StepPhysics();
+        Assert.Equal(continuous, body.Body.Jitter!.EnableCcd);
+        return body;
+    }
+
     private static Rigidbody FreeBody(PhysicsScene s, float mass)
     {
         var body = s.Ball("ball", new Vector3(0, 10, 0), mass: mass);
@@ -42,12 +54,7 @@ public class ForceTests
     public void Pending_forces_survive_a_velocity_write_made_before_the_step(ForceMode mode, float expectedDv, bool continuous)
     {
         var s = new PhysicsScene();
-        var body = FreeBody(s, 2f);
-        s.Box("shelf", new Vector3(0, 9.46f, 0), new Vector3(40, 0.02f, 2));
-        body.ContinuousDetection = continuous;
-        body.Velocity = new Vector3(1, 0, 0);
-        s.StepPhysics();
-        Assert.Equal(continuous, body.Body.Jitter!.EnableCcd);
+        var body = MovingOverShelf(s, 2f, continuous);
         body.Velocity = new Vector3(1, 0, 0);
         body.AddForce(new Vector3(10, 0, 0), mode);
         body.AddForce(new Vector3(0, 10, 0), mode);
@@ -112,13 +119,7 @@ public class ForceTests
     public void A_velocity_written_before_the_body_turns_kinematic_or_is_parked_counts_as_at_once(bool continuous)
     {
         var s = new PhysicsScene();
-        var body = FreeBody(s, 1f);
-        // Within a sweep's reach, so a continuous body keeps sweeping.
-        s.Box("shelf", new Vector3(0, 9.46f, 0), new Vector3(40, 0.02f, 2));
-        body.ContinuousDetection = continuous;
-        body.Velocity = new Vector3(1, 0, 0);
-        s.StepPhysics();
-        Assert.Equal(continuous, body.Body.Jitter!.EnableCcd);
+        var body = MovingOverShelf(s, 1f, continuous);
         body.Velocity = new Vector3(5, 0, 0);
         body.IsKinematic = true;
         body.IsKinematic = false;
