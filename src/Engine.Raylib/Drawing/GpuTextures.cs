@@ -93,6 +93,13 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
     }
 
+    /// <summary>A new RGBA texture from a whole chain of levels laid out as <see cref="MipChain"/> lays them out.</summary>
+    internal static uint LoadChain(ReadOnlySpan<byte> chain, int width, int height, int levels)
+    {
+        fixed (byte* p = chain)
+            return RL.Rlgl.LoadTexture(p, width, height, RL.PixelFormat.UncompressedR8G8B8A8, levels);
+    }
+
     /// <summary>How a texture is sampled; the font atlases are sampled the same way, so they share the pictures' shader variant.</summary>
     internal static void Sample(uint id, bool repeat, bool point, int levels)
     {

@@ -46,9 +46,8 @@ public sealed class LabelDrawer : IDisposable
             var at = new Vector2(MathF.Round(p.X - c.Width / 2), MathF.Round(p.Y - size / 2));
             if (label.OutlineColor.A > 0)
             {
-                var outline = label.OutlineColor with { A = label.OutlineColor.A * label.Color.A };
                 var k = MathF.Max(1, size / 20);
-                foreach (var o in _outline) Font.Draw(c.Codepoints, at + o * k, size, outline);
+                Font.DrawOutline(c.Codepoints, at, size, label.OutlineColor, label.Color.A, _outline, k);
             }
             Font.Draw(c.Codepoints, at, size, label.Color);
         }

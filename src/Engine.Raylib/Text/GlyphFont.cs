@@ -69,6 +69,24 @@ public sealed unsafe class GlyphFont : IDisposable
 
     public void Draw(TextRun run, Vector2 at, float size, Color color) => Draw(run.Codepoints, at, size, color);
 
+    /// <summary>
+    /// Draws the text's outline: copies of the glyphs in <paramref name="color"/> moved by each direction times
+    /// <paramref name="width"/> pixels and laid over one another, then faded by <paramref name="fade"/>; in one
+    /// pass where the atlas allows.
+    /// </summary>
+    public void DrawOutline(ReadOnlySpan<int> codepoints, Vector2 at, float size, Color color, float fade, Vector2[] directions, float width)
+    {
+        var atlas = _atlases.Get(Asset);
+        if (atlas.Outline(directions, width * atlas.Font.BaseSize / size, color.A) is { } outlined)
+        {
+            fixed (int* cps = codepoints)
+                RL.Raylib.DrawTextCodepoints(outlined, cps, codepoints.Length, at, size, 0, DesktopHost.ToRaylib(color with { A = fade }));
+            return;
+        }
+        var each = color with { A = color.A * fade };
+        foreach (var d in directions) Draw(codepoints, at + d * width, size, each);
+    }
+
     /// <summary>Draws a string that changes often (counters, notes), decoding it into a reused buffer.</summary>
     public void Draw(string text, Vector2 at, float size, Color color)
     {
