@@ -38,7 +38,7 @@ public class BackdropScenery : Component
     public readonly MeshRenderer?[] layers = new MeshRenderer?[SceneryShapes.LayerCount];
     public SceneryKind kind = SceneryKind.hills;
 
-    private readonly Dictionary<SceneryKind, Mesh[]> _meshes = new();
+    private readonly Dictionary<SceneryKind, (Mesh[] Layers, float Skyline)> _meshes = new();
 
     /// <summary>Makes the layers under the camera; each is drawn with its own material.</summary>
     public void Build(Camera camera)
@@ -81,9 +81,16 @@ public class BackdropScenery : Component
     private void Show(SceneryKind shapes)
     {
         kind = shapes;
-        if (!_meshes.TryGetValue(shapes, out var meshes)) _meshes[shapes] = meshes = SceneryShapes.Layers(shapes);
+        if (!_meshes.TryGetValue(shapes, out var shown))
+        {
+            var built = SceneryShapes.Layers(shapes);
+            _meshes[shapes] = shown = (built, SceneryShapes.LowestTop(built[0]));
+        }
         for (var i = 0; i < layers.Length; i++)
-            if (layers[i] is { } r) r.SharedMesh = meshes[i];
+            if (layers[i] is { } r) r.SharedMesh = shown.Layers[i];
+        // The sky stops a little under the farthest skyline, which hides the rest of it.
+        if (view != null && tileSky?.SceneObject.GetComponent<TiledSkyCut>() is { } cut)
+            cut.StartAt((shown.Skyline - SceneryShapes.Overlap) * tileDistance * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
     }
 
     protected override void OnLateUpdate() => Place();

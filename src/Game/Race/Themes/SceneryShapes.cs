@@ -35,8 +35,8 @@ public static class SceneryShapes
     /// </summary>
     public const float Floor = -0.5f;
 
-    /// <summary>How far a layer reaches down behind the next nearer one's lowest point.</summary>
-    private const float Overlap = 0.04f;
+    /// <summary>How far a layer (and the sky) reaches down behind the next nearer one's lowest point.</summary>
+    public const float Overlap = 0.04f;
 
     /// <summary>
     /// A layer of a kind. Only the nearest reaches below the view; each farther one ends a little under the
@@ -71,7 +71,7 @@ public static class SceneryShapes
     }
 
     /// <summary>The lowest point of a layer's skyline across everything a slide can show.</summary>
-    private static float LowestTop(Mesh mesh)
+    public static float LowestTop(Mesh mesh)
     {
         var v = mesh.Vertices;
         var t = mesh.Triangles;

@@ -61,7 +61,9 @@ public static class TiledSky
     /// 1 over the sky's own size, as on a plane, so the material's tiling and gradient apply as before. The
     /// tiled cells share their corners; the plain ones are merged into a strip per run along each row.
     /// </summary>
-    public static (Mesh Tiled, Mesh Plain) Meshes(bool[,]? plain, float left, float bottom, float width, float height, float tileSize)
+    /// <param name="from">how far above its bottom the sky starts: the part below, hidden behind the skyline, is left out
+    /// while texture coordinates still run over the whole sky, so the tile stays where it was</param>
+    public static (Mesh Tiled, Mesh Plain) Meshes(bool[,]? plain, float left, float bottom, float width, float height, float tileSize, float from = 0)
     {
         var cell = tileSize / Cells;
         var columns = (int)MathF.Ceiling((width + tileSize) / cell);
@@ -69,9 +71,11 @@ public static class TiledSky
         var tiled = new Builder(left, bottom, width, height);
         var flat = new Builder(left, bottom, width, height);
         var reach = PlainOverlap * cell;
-        for (var row = 0; row < rows; row++)
+        from = Math.Clamp(from, 0, height);
+        for (var row = (int)MathF.Floor(from / cell); row < rows; row++)
         {
-            float y0 = row * cell, y1 = MathF.Min(height, (row + 1) * cell);
+            float y0 = MathF.Max(from, row * cell), y1 = MathF.Min(height, (row + 1) * cell);
+            if (y1 <= y0) continue;
             var run = -1;
             for (var column = 0; column <= columns; column++)
             {
@@ -83,7 +87,7 @@ public static class TiledSky
                 }
                 if (run >= 0)
                 {
-                    flat.Quad(MathF.Max(0, run * cell - reach), MathF.Max(0, y0 - reach), MathF.Min(columns * cell, column * cell + reach), MathF.Min(height, y1 + reach), PlainBehind);
+                    flat.Quad(MathF.Max(0, run * cell - reach), MathF.Max(from, y0 - reach), MathF.Min(columns * cell, column * cell + reach), MathF.Min(height, y1 + reach), PlainBehind);
                     run = -1;
                 }
                 if (column < columns) tiled.Quad(column * cell, y0, (column + 1) * cell, y1, 0);
@@ -144,6 +148,7 @@ public static class TiledSky
         plainRenderer.SharedMesh = plainMesh;
         plainRenderer.SharedMaterial = plainMaterial;
         plainRenderer.ReceiveShadows = false;
+        sky.AddComponent<TiledSkyCut>().Set(renderer, plainRenderer, cells?.Plain, -size.X / 2, middle - size.Y / 2, size, tileSize);
         return (sky, plainMaterial);
     }
 }

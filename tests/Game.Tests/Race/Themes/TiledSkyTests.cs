@@ -68,6 +68,54 @@ public class TiledSkyTests
         Assert.InRange(plainPoints / (float)points, plainAtLeast, 1f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(7.3f)]
+    [InlineData(3 * TileSize / TiledSky.Cells)]
+    [InlineData(Height - 0.2f)]
+    public void A_sky_cut_off_at_its_bottom_starts_there_without_a_gap_and_keeps_its_tile_in_place(float from)
+    {
+        var tile = ThemeTextures.Make(new TextureRecipe("clouds", [Sky, Cloud], 256, 18), "clouds");
+        var (tiled, plain) = TiledSky.Meshes(TiledSky.PlainCells(tile)?.Plain, Left, Bottom, Width, Height, TileSize, from);
+        foreach (var mesh in new[] { tiled, plain })
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                Assert.True(mesh.Vertices[i].Y >= Bottom + from - 1e-4f, $"a vertex at {mesh.Vertices[i].Y:0.000}, under the cut");
+                Assert.Equal((mesh.Vertices[i].X - Left) / Width, mesh.Uv[i].X, 4);
+                Assert.Equal((mesh.Vertices[i].Y - Bottom) / Height, mesh.Uv[i].Y, 4);
+            }
+        for (var x = Left + 0.013f; x < Left + Width + TileSize; x += 0.77f)
+            for (var y = Bottom + from + 0.011f; y < Bottom + Height; y += 0.29f)
+                Assert.True(Covers(tiled, new Vector2(x, y)) || Covers(plain, new Vector2(x, y)), $"a gap in the sky at ({x:0.00}, {y:0.00})");
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_sky_starts_just_under_the_farthest_skyline_of_the_scenery_shown(SceneryKind kind)
+    {
+        var w = TestWorld.Create();
+        var camera = w.Scene.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 24;
+        var half = 120 * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var bottom = (SceneryShapes.Horizon - 0.05f) * half;
+        var size = new Vector2(2.2f * half * 2.4f, 1.1f * half - bottom);
+        var tile = new Material("Tiles", ShaderKind.Backdrop) { MainTexture = ThemeTextures.Make(new TextureRecipe("clouds", [Sky, Cloud], 256, 18), "clouds") };
+        var scenery = camera.SceneObject.AddComponent<BackdropScenery>();
+        scenery.tile = tile;
+        scenery.Build(camera);
+        var (sky, plain) = TiledSky.Build(camera, "Sky", tile, size, bottom + size.Y / 2, 120, TileSize);
+        scenery.plainTile = plain;
+        scenery.tileSky = sky.Transform;
+
+        scenery.Apply(kind, new Color(0.4f, 0.6f, 0.9f), new Color(0.9f, 0.9f, 1f), new Color(0.2f, 0.4f, 0.2f), Color.White);
+        var skyline = SceneryShapes.LowestTop(SceneryShapes.Build(kind, 0));
+        var lowest = sky.GetComponent<MeshRenderer>()!.SharedMesh!.Vertices.Concat(sky.Transform.Children[0].SceneObject.GetComponent<MeshRenderer>()!.SharedMesh!.Vertices).Min(p => p.Y) / half;
+        // Under the skyline everywhere, so no gap opens, and no lower than that leaves hidden.
+        Assert.InRange(lowest, MathF.Max(bottom / half, skyline - SceneryShapes.Overlap - 1e-3f), skyline - 1e-3f);
+    }
+
+    public static TheoryData<SceneryKind> Kinds() => new(Enum.GetValues<SceneryKind>());
+
     [Fact]
     public void Texture_coordinates_run_over_the_skys_own_size_as_on_a_plane()
     {
