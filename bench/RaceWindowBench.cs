@@ -15,7 +15,8 @@ namespace Ledgerun.Bench;
 /// The shipped game in the real window: the loading cover, the search, the countdown and a whole race on
 /// the first track with the HUD, uncapped at a fixed 1/60 s of game time per frame, at each window size.
 /// A bare raylib scene is drawn in the same window in short turns with the race (the game waits meanwhile),
-/// and the race's frame times are given as ratios to it, so a loaded machine still gives comparable figures. Then the same race capped at 60 fps
+/// and the race's frame times are given as ratios to it, so a loaded machine still gives comparable figures; so is the
+/// processor time the software rasteriser's threads spend per frame, which waiting for a core does not swell. Then the same race capped at 60 fps
 /// on real time shows how steadily the cap holds.
 /// </summary>
 public static class RaceWindowBench
@@ -98,13 +99,44 @@ public static class RaceWindowBench
         Line(p + "race over 16.7 ms %", 100.0 * race.Race.Count(ms => ms > 1000.0 / 60) / race.Race.Length, "0.0");
         Line(p + "race p50 / baseline p50", Percentile(race.Race, 0.50) / Percentile(bare, 0.50));
         Line(p + "race p99 / baseline p99", Percentile(race.Race, 0.99) / Percentile(bare, 0.99));
+        Line(p + "race raster cpu ms per frame", race.RaceRaster);
+        Line(p + "baseline raster cpu ms per frame", race.BaselineRaster);
+        Line(p + "race raster cpu / baseline", race.RaceRaster / Math.Max(1e-9, race.BaselineRaster));
         Line(p + "race bytes per frame", race.BytesPerFrame, "0");
         Line(p + "race collections", race.Collections, "0");
         Line(p + "vertices", race.Vertices, "0");
         return 0;
     }
 
-    private sealed record RaceTimes(double[] Cover, double[] Race, double[] Baseline, double BytesPerFrame, int Collections, int Vertices);
+    private sealed record RaceTimes(double[] Cover, double[] Race, double[] Baseline, double BytesPerFrame, int Collections, int Vertices, double RaceRaster, double BaselineRaster);
+
+    /// <summary>
+    /// Processor time the software rasteriser's threads have used so far, in ms: steadier than frame times on
+    /// a shared machine, since waiting for a core does not count. 0 where the threads cannot be read.
+    /// </summary>
+    private static double RasterCpuMs()
+    {
+        var total = 0L;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                // After the parenthesised name: state is field 3, user and system time fields 14 and 15, in ticks.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                total += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        return total * 1000.0 / TicksPerSecond;
+    }
+
+    // The kernel's user clock ticks, the same on every Linux architecture the game ships for.
+    private const double TicksPerSecond = 100;
 
     private static RaceTimes? MeasureRace(DesktopHost host, BaselineScene baseline, string? shot)
     {
@@ -147,13 +179,21 @@ public static class RaceWindowBench
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var counted = 0;
         var vertices = 0;
+        double raceRaster = 0, bareRaster = 0;
+        var raceRasterFrames = 0;
+        var rasterMark = RasterCpuMs();
         for (var i = 0; i < 60 * 120 && !finished; i++, counted++)
         {
             race.Add(Frame());
+            raceRasterFrames++;
             if (i % Turn == Turn - 1)
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var beforeBare = RasterCpuMs();
+                raceRaster += beforeBare - rasterMark;
                 MeasureBaseline(baseline, bare);
+                rasterMark = RasterCpuMs();
+                bareRaster += rasterMark - beforeBare;
                 bareBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 last = Stopwatch.GetTimestamp();
             }
@@ -177,7 +217,8 @@ public static class RaceWindowBench
             host.RequestScreenshot(Path.ChangeExtension(shot, null) + "-result.png");
             host.RunFrame(Step);
         }
-        return new RaceTimes(cover.Skip(5).ToArray(), race.ToArray(), bare.ToArray(), bytes, collections, vertices);
+        return new RaceTimes(cover.Skip(5).ToArray(), race.ToArray(), bare.ToArray(), bytes, collections, vertices,
+            raceRaster / Math.Max(1, raceRasterFrames), bareRaster / Math.Max(1, bare.Count));
     }
 
     private static void MeasureBaseline(BaselineScene scene, List<double> into)

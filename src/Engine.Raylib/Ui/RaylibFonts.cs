@@ -35,7 +35,7 @@ public sealed unsafe class RaylibFonts : IDisposable
         internal int Version;
         internal readonly Dictionary<int, int> Index = new();
         internal int Fallback;
-        private readonly byte[]? _alpha;
+        private byte[]? _alpha;
         private readonly Dictionary<(Vector2[], int, int), RL.Font?> _outlines = new();
 
         /// <summary>Glyph index of a code point; '?' for one the atlas lacks, as raylib does.</summary>
@@ -143,6 +143,8 @@ public sealed unsafe class RaylibFonts : IDisposable
             foreach (var f in _outlines.Values)
                 if (f is { } font) RL.Rlgl.UnloadTexture(font.Texture.Id);
             _outlines.Clear();
+            if (_alpha != null) ArrayPool<byte>.Shared.Return(_alpha);
+            _alpha = null;
             if (Owned) RL.Raylib.UnloadFont(Font);
         }
     }
@@ -187,9 +189,9 @@ public sealed unsafe class RaylibFonts : IDisposable
         // Texts are drawn smaller than the atlas: mipmaps keep them smooth.
         var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
         var id = GpuTextures.Load(pixels, image.Width, image.Height, mipmaps: true, out var levels);
-        // Kept for baking outlines.
-        var alpha = new byte[image.Width * image.Height];
-        for (var i = 0; i < alpha.Length; i++) alpha[i] = pixels[i * 4 + 3];
+        // Kept for baking outlines; rented, as an atlas is rebuilt whenever a new name brings new letters.
+        var alpha = ArrayPool<byte>.Shared.Rent(image.Width * image.Height);
+        for (var i = 0; i < image.Width * image.Height; i++) alpha[i] = pixels[i * 4 + 3];
         font.Texture = new RL.Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         RL.Raylib.UnloadImage(image);
         GpuTextures.Sample(font.Texture.Id, repeat: false, point: false, levels);

@@ -84,11 +84,11 @@ public class BackdropScenery : Component
         if (!_meshes.TryGetValue(shapes, out var shown))
         {
             var built = SceneryShapes.Layers(shapes);
-            _meshes[shapes] = shown = (built, SceneryShapes.LowestTop(built[0]));
+            _meshes[shapes] = shown = (built, SceneryShapes.LowestSolidTop(built[0]));
         }
         for (var i = 0; i < layers.Length; i++)
             if (layers[i] is { } r) r.SharedMesh = shown.Layers[i];
-        // The sky stops a little under the farthest skyline, which hides the rest of it.
+        // The sky stops a little under where the farthest layer is solid, which hides the rest of it.
         if (view != null && tileSky?.SceneObject.GetComponent<TiledSkyCut>() is { } cut)
             cut.StartAt((shown.Skyline - SceneryShapes.Overlap) * tileDistance * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
     }

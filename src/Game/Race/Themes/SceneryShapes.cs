@@ -91,6 +91,47 @@ public static class SceneryShapes
         return lowest;
     }
 
+    /// <summary>
+    /// How high a layer is solid everywhere a slide can show, counting up from its foot: a skyline can dip
+    /// under a feature standing on it (a peak's foot), leaving a hole under that feature's top.
+    /// </summary>
+    public static float LowestSolidTop(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var lowest = float.PositiveInfinity;
+        var spans = new List<(float Low, float High)>();
+        for (var x = Left; x <= Right; x += 0.01f)
+        {
+            spans.Clear();
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                float low = float.PositiveInfinity, high = float.NegativeInfinity;
+                for (var e = 0; e < 3; e++)
+                {
+                    Vector3 p = v[t[i + e]], q = v[t[i + (e + 1) % 3]];
+                    if (x < MathF.Min(p.X, q.X) || x > MathF.Max(p.X, q.X)) continue;
+                    if (MathF.Abs(q.X - p.X) < 1e-6f)
+                    {
+                        low = MathF.Min(low, MathF.Min(p.Y, q.Y));
+                        high = MathF.Max(high, MathF.Max(p.Y, q.Y));
+                        continue;
+                    }
+                    var y = p.Y + (q.Y - p.Y) * (x - p.X) / (q.X - p.X);
+                    low = MathF.Min(low, y);
+                    high = MathF.Max(high, y);
+                }
+                if (high > low) spans.Add((low, high));
+            }
+            spans.Sort();
+            var top = spans.Count > 0 ? spans[0].High : float.NegativeInfinity;
+            foreach (var (low, high) in spans)
+                if (low <= top + 1e-4f) top = MathF.Max(top, high);
+            lowest = MathF.Min(lowest, top);
+        }
+        return lowest;
+    }
+
     /// <summary>Roughly the highest point of a layer, where its gradient reaches its top colour.</summary>
     private static float TopOf(SceneryKind kind, int layer) => (kind, layer) switch
     {

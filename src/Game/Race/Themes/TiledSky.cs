@@ -8,19 +8,15 @@ namespace Ledgerun.Game.Race.Themes;
 /// The tiled backdrop as two meshes over one grid of cells: the cells where the tile shows anything but its
 /// plain ground colour are drawn with the tile, the rest in that colour alone. On software GL a textured pixel
 /// costs about twice a plain one, and most of a cloud tile is plain sky, so the picture stays the same for
-/// about half the price. The grid is cut along the tile's cells, so the two meshes share every edge.
+/// about half the price.
 /// </summary>
 public static class TiledSky
 {
     /// <summary>Cells across one side of the tile: finer cells leave less plain sky under the tile.</summary>
     public const int Cells = 32;
 
-    /// <summary>
-    /// How far behind the tiled cells the plain sky lies, and how far past its cells it reaches under them,
-    /// so no gap can open where the two meshes meet; the tiled cells hide the overlap.
-    /// </summary>
+    /// <summary>How far behind the tiled cells the plain sky lies: they hide it where they are.</summary>
     public const float PlainBehind = 0.05f;
-    public const float PlainOverlap = 0.25f;
 
     /// <summary>
     /// Which cells of a tile are plain (row 0 the bottom cell, as texture v runs up) and their colour, or null
@@ -59,7 +55,10 @@ public static class TiledSky
     /// The two meshes of a sky <paramref name="width"/> by <paramref name="height"/> whose bottom left is at
     /// (left, bottom), one tile wider on the right so it can slide a tile's width. Texture coordinates run 0 to
     /// 1 over the sky's own size, as on a plane, so the material's tiling and gradient apply as before. The
-    /// tiled cells share their corners; the plain ones are merged into a strip per run along each row.
+    /// tiled cells are merged into as few rectangles as a greedy sweep finds, and the plain sky is one quad a
+    /// little behind them: software GL pays for every triangle and for every block of pixels an edge crosses,
+    /// and small cells cost it several times their area. Where two rectangles meet at a corner of a third,
+    /// the plain quad behind fills any crack.
     /// </summary>
     /// <param name="from">how far above its bottom the sky starts: the part below, hidden behind the skyline, is left out
     /// while texture coordinates still run over the whole sky, so the tile stays where it was</param>
@@ -70,29 +69,36 @@ public static class TiledSky
         var rows = (int)MathF.Ceiling(height / cell);
         var tiled = new Builder(left, bottom, width, height);
         var flat = new Builder(left, bottom, width, height);
-        var reach = PlainOverlap * cell;
         from = Math.Clamp(from, 0, height);
-        for (var row = (int)MathF.Floor(from / cell); row < rows; row++)
+        var first = Math.Min(rows, (int)MathF.Floor(from / cell));
+        bool Tiled(int row, int column) => plain == null || !plain[row % Cells, column % Cells];
+        var taken = new bool[rows, columns];
+        bool RowFree(int row, int start, int end)
         {
-            float y0 = MathF.Max(from, row * cell), y1 = MathF.Min(height, (row + 1) * cell);
-            if (y1 <= y0) continue;
-            var run = -1;
-            for (var column = 0; column <= columns; column++)
+            for (var c = start; c < end; c++)
+                if (!Tiled(row, c) || taken[row, c]) return false;
+            return true;
+        }
+        var anyPlain = false;
+        for (var row = first; row < rows; row++)
+            for (var column = 0; column < columns; column++)
             {
-                var isPlain = column < columns && plain != null && plain[row % Cells, column % Cells];
-                if (isPlain)
+                if (!Tiled(row, column))
                 {
-                    if (run < 0) run = column;
+                    anyPlain = true;
                     continue;
                 }
-                if (run >= 0)
-                {
-                    flat.Quad(MathF.Max(0, run * cell - reach), MathF.Max(from, y0 - reach), MathF.Min(columns * cell, column * cell + reach), MathF.Min(height, y1 + reach), PlainBehind);
-                    run = -1;
-                }
-                if (column < columns) tiled.Quad(column * cell, y0, (column + 1) * cell, y1, 0);
+                if (taken[row, column]) continue;
+                var right = column + 1;
+                while (right < columns && Tiled(row, right) && !taken[row, right]) right++;
+                var top = row + 1;
+                while (top < rows && RowFree(top, column, right)) top++;
+                for (var r = row; r < top; r++)
+                    for (var c = column; c < right; c++) taken[r, c] = true;
+                float y0 = MathF.Max(from, row * cell), y1 = MathF.Min(height, top * cell);
+                if (y1 > y0) tiled.Quad(column * cell, y0, right * cell, y1, 0);
             }
-        }
+        if (anyPlain && height > from) flat.Quad(0, from, columns * cell, height, PlainBehind);
         return (tiled.ToMesh("Tiled sky"), flat.ToMesh("Plain sky"));
     }
 

@@ -108,10 +108,13 @@ public class TiledSkyTests
         scenery.tileSky = sky.Transform;
 
         scenery.Apply(kind, new Color(0.4f, 0.6f, 0.9f), new Color(0.9f, 0.9f, 1f), new Color(0.2f, 0.4f, 0.2f), Color.White);
-        var skyline = SceneryShapes.LowestTop(SceneryShapes.Build(kind, 0));
-        var lowest = sky.GetComponent<MeshRenderer>()!.SharedMesh!.Vertices.Concat(sky.Transform.Children[0].SceneObject.GetComponent<MeshRenderer>()!.SharedMesh!.Vertices).Min(p => p.Y) / half;
-        // Under the skyline everywhere, so no gap opens, and no lower than that leaves hidden.
-        Assert.InRange(lowest, MathF.Max(bottom / half, skyline - SceneryShapes.Overlap - 1e-3f), skyline - 1e-3f);
+        var layers = SceneryShapes.Layers(kind);
+        var start = sky.GetComponent<MeshRenderer>()!.SharedMesh!.Vertices.Concat(sky.Transform.Children[0].SceneObject.GetComponent<MeshRenderer>()!.SharedMesh!.Vertices).Min(p => p.Y) / half;
+        Assert.True(start > bottom / half + 0.02f, $"the sky still starts at {start:0.000}, as low as it was built");
+        // Where the sky reached before, under its start now, the layers leave no hole at any slide.
+        for (var x = SceneryShapes.Left + 0.005f; x <= SceneryShapes.Right - 0.005f; x += 0.013f)
+            for (var y = bottom / half + 0.002f; y < start + 0.002f; y += 0.004f)
+                Assert.True(layers.Any(l => Covers(l, new Vector2(x, y))), $"a hole in the scenery at ({x:0.000}, {y:0.000}), under the sky's start {start:0.000}");
     }
 
     public static TheoryData<SceneryKind> Kinds() => new(Enum.GetValues<SceneryKind>());
