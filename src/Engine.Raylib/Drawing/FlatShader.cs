@@ -54,6 +54,11 @@ internal sealed class FlatShader : IDisposable
         RL.Rlgl.SetUniformMatrix(_mvp, mvpTransposed);
     }
 
+    /// <summary>From here raylib's batch draws with vertex colours alone (its shapes sample the white texture).</summary>
+    public void BeginBatch() => RL.Raylib.BeginShaderMode(_shader);
+
+    public static void EndBatch() => RL.Raylib.EndShaderMode();
+
     public void Dispose()
     {
         if (Available) RL.Raylib.UnloadShader(_shader);

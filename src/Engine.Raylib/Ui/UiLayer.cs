@@ -18,6 +18,8 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
     private readonly UiDrawList _list = new();
     private readonly GpuTextures _textures = new();
     private readonly Stack<Rect> _clips = new();
+    private readonly FlatShader _flat = new();
+    private bool _flatMode;
 
     public UiLayer(RaylibFonts? fonts = null)
     {
@@ -47,9 +49,18 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
             var c = commands[i];
             switch (c.Kind)
             {
-                case UiDrawKind.Rect: DrawRect(c); break;
-                case UiDrawKind.Sprite: DrawSprite(c); break;
-                case UiDrawKind.Text: DrawText(c); break;
+                case UiDrawKind.Rect:
+                    Flat(true);
+                    DrawRect(c);
+                    break;
+                case UiDrawKind.Sprite:
+                    Flat(false);
+                    DrawSprite(c);
+                    break;
+                case UiDrawKind.Text:
+                    Flat(false);
+                    DrawText(c);
+                    break;
                 case UiDrawKind.PushClip:
                     _clips.Push(c.Screen);
                     Scissor(c.Screen);
@@ -61,7 +72,20 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
                     break;
             }
         }
+        Flat(false);
         if (_clips.Count > 0) RL.Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Panels are plain colours: drawn without sampling raylib's white texture, which on software GL is most
+    /// of what a pixel costs. Switching flushes raylib's batch, so it happens only between a panel and a picture.
+    /// </summary>
+    private void Flat(bool on)
+    {
+        if (on == _flatMode || (on && !_flat.Available)) return;
+        if (on) _flat.BeginBatch();
+        else FlatShader.EndBatch();
+        _flatMode = on;
     }
 
     private static void Scissor(Rect r) =>
@@ -145,6 +169,7 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
 
     public void Dispose()
     {
+        _flat.Dispose();
         _textures.Dispose();
         Fonts.Dispose();
     }
