@@ -175,13 +175,14 @@ public static class RaceWindowBench
         var bare = new List<double>(60 * 90);
         for (var i = 0; i < 60; i++) race.Add(Frame());
         var bareBytes = 0L;
+        double raceRaster = 0, bareRaster = 0;
+        var raceRasterFrames = 0;
+        // Read before counting bytes: reading the threads' times allocates.
+        var rasterMark = RasterCpuMs();
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var counted = 0;
         var vertices = 0;
-        double raceRaster = 0, bareRaster = 0;
-        var raceRasterFrames = 0;
-        var rasterMark = RasterCpuMs();
         for (var i = 0; i < 60 * 120 && !finished; i++, counted++)
         {
             race.Add(Frame());

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Ledgerun.Engine.Raylib.Drawing;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
@@ -45,7 +46,7 @@ public sealed unsafe class RaylibFonts : IDisposable
         /// The font on a texture where each glyph is laid over copies of itself moved by every direction times
         /// <paramref name="radius"/> (atlas pixels), each copy as opaque as <paramref name="opacity"/>: an outline
         /// drawn as one quad per glyph instead of one per copy, as blended fill is what text costs on software GL.
-        /// Null where the copies would reach past the glyphs' padding (they would be cut off) or the atlas kept no pixels.
+        /// Null where the atlas kept no pixels.
         /// </summary>
         public RL.Font? Outline(Vector2[] directions, float radius, float opacity)
         {
@@ -60,15 +61,20 @@ public sealed unsafe class RaylibFonts : IDisposable
         private RL.Font? Bake(Vector2[] directions, float radius, float opacity)
         {
             var font = Font;
+            if (_alpha == null) return null;
             var reach = 0f;
             foreach (var d in directions) reach = MathF.Max(reach, MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) * radius);
-            // Ink reaches the edge of a glyph's box: a copy moved further than the padding would be cut off.
-            if (_alpha == null || reach > font.GlyphPadding) return null;
             int w = font.Texture.Width, h = font.Texture.Height;
-            var levels = MipChain.Levels(w, h);
-            var size = MipChain.Size(w, h);
+            var pad = font.GlyphPadding;
+            // Ink reaches the edge of a glyph's box: copies moved further than the padding need roomier cells,
+            // so such an outline gets an atlas of its own layout.
+            var roomy = reach > pad;
+            var outlinePad = roomy ? (int)MathF.Ceiling(reach) + 1 : pad;
+            var recs = roomy ? (RL.Rectangle*)NativeMemory.Alloc((nuint)(Math.Max(1, font.GlyphCount) * sizeof(RL.Rectangle))) : font.Recs;
+            int ow = w, oh = h;
+            if (roomy) oh = Pack(font, outlinePad, ow, recs);
             var pool = ArrayPool<byte>.Shared;
-            byte[] picture = pool.Rent(w * h * 4), source = pool.Rent(size), chain = pool.Rent(size);
+            byte[] picture = pool.Rent(w * h * 4), source = pool.Rent(MipChain.Size(w, h)), chain = pool.Rent(MipChain.Size(ow, oh));
             try
             {
                 for (var i = 0; i < w * h; i++)
@@ -77,28 +83,40 @@ public sealed unsafe class RaylibFonts : IDisposable
                     picture[i * 4 + 3] = _alpha[i];
                 }
                 MipChain.Build(picture.AsSpan(0, w * h * 4), w, h, source);
+                var size = MipChain.Size(ow, oh);
                 Array.Clear(chain, 0, size);
                 // Each level from the same level of the atlas, as the moved copies sample it: an outline made
                 // once and then shrunk would come out thinner than the copies drawn small.
-                var pad = font.GlyphPadding;
-                for (int level = 0, at = 0, lw = w, lh = h; level < levels; level++, at += lw * lh * 4, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+                var levels = Math.Min(MipChain.Levels(w, h), MipChain.Levels(ow, oh));
+                for (int level = 0, at = 0, into = 0, lw = w, lh = h, nw = ow, nh = oh; level < levels; level++)
                 {
-                    float sx = (float)lw / w, sy = (float)lh / h;
-                    var from = source.AsSpan(at, lw * lh * 4);
-                    var into = chain.AsSpan(at, lw * lh * 4);
+                    float sx = (float)lw / w, sy = (float)lh / h, tx = (float)nw / ow, ty = (float)nh / oh;
+                    var from = new Cells(source.AsSpan(at, lw * lh * 4), lw);
+                    var to = chain.AsSpan(into, nw * nh * 4);
                     for (var g = 0; g < font.GlyphCount; g++)
                     {
-                        var rec = font.Recs[g];
-                        var x0 = Math.Max(0, (int)MathF.Floor((rec.X - pad) * sx));
-                        var y0 = Math.Max(0, (int)MathF.Floor((rec.Y - pad) * sy));
-                        var x1 = Math.Min(lw, (int)MathF.Ceiling((rec.X + rec.Width + pad) * sx));
-                        var y1 = Math.Min(lh, (int)MathF.Ceiling((rec.Y + rec.Height + pad) * sy));
-                        OutlineGlyph(from, into, lw, x0, y0, x1, y1, directions, radius * sx, radius * sy, opacity);
+                        RL.Rectangle rec = font.Recs[g], cell = recs[g];
+                        var clip = (Math.Max(0, (int)MathF.Floor((rec.X - pad) * sx)), Math.Max(0, (int)MathF.Floor((rec.Y - pad) * sy)),
+                            Math.Min(lw, (int)MathF.Ceiling((rec.X + rec.Width + pad) * sx)), Math.Min(lh, (int)MathF.Ceiling((rec.Y + rec.Height + pad) * sy)));
+                        var area = (Math.Max(0, (int)MathF.Floor((cell.X - outlinePad) * tx)), Math.Max(0, (int)MathF.Floor((cell.Y - outlinePad) * ty)),
+                            Math.Min(nw, (int)MathF.Ceiling((cell.X + cell.Width + outlinePad) * tx)), Math.Min(nh, (int)MathF.Ceiling((cell.Y + cell.Height + outlinePad) * ty)));
+                        // A texel of the new cell, by its centre, to the same place of the glyph in the atlas's level.
+                        var map = new Vector4(sx / tx, (rec.X - cell.X) * sx + 0.5f * (sx / tx - 1), sy / ty, (rec.Y - cell.Y) * sy + 0.5f * (sy / ty - 1));
+                        OutlineGlyph(from, clip, to, nw, area, map, directions, radius * sx, radius * sy, opacity);
                     }
+                    at += lw * lh * 4;
+                    into += nw * nh * 4;
+                    lw = Math.Max(1, lw / 2);
+                    lh = Math.Max(1, lh / 2);
+                    nw = Math.Max(1, nw / 2);
+                    nh = Math.Max(1, nh / 2);
                 }
-                var id = GpuTextures.LoadChain(chain.AsSpan(0, size), w, h, levels);
+                var id = GpuTextures.LoadChain(chain.AsSpan(0, MipChain.Size(ow, oh)), ow, oh, levels);
                 GpuTextures.Sample(id, repeat: false, point: false, levels);
-                font.Texture = new RL.Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                font.Texture = new RL.Texture2D { Id = id, Width = ow, Height = oh, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                font.Recs = recs;
+                font.GlyphPadding = outlinePad;
+                if (roomy) _ownedRecs.Add((nint)recs);
                 return font;
             }
             finally
@@ -109,23 +127,57 @@ public sealed unsafe class RaylibFonts : IDisposable
             }
         }
 
+        private readonly List<nint> _ownedRecs = new();
+
+        /// <summary>Lays the glyphs out in rows with this much room round each; answers the height used, a power of two.</summary>
+        private static int Pack(RL.Font font, int pad, int width, RL.Rectangle* recs)
+        {
+            int x = 0, y = 0, row = 0;
+            for (var g = 0; g < font.GlyphCount; g++)
+            {
+                var rec = font.Recs[g];
+                int cw = (int)MathF.Ceiling(rec.Width) + 2 * pad, ch = (int)MathF.Ceiling(rec.Height) + 2 * pad;
+                if (x + cw > width && x > 0)
+                {
+                    x = 0;
+                    y += row;
+                    row = 0;
+                }
+                recs[g] = new RL.Rectangle(x + pad, y + pad, rec.Width, rec.Height);
+                x += cw;
+                row = Math.Max(row, ch);
+            }
+            var height = 1;
+            while (height < y + row) height *= 2;
+            return height;
+        }
+
+        private readonly ref struct Cells(ReadOnlySpan<byte> rgba, int stride)
+        {
+            public readonly ReadOnlySpan<byte> Rgba = rgba;
+            public readonly int Stride = stride;
+        }
+
         /// <summary>
         /// One glyph's cell of one level: each pixel covered as the moved copies drawn over one another would
-        /// cover it (partly clear copies build up where they overlap), each copy sampled bilinearly within the cell (as a moved quad of the cell samples it), in white.
+        /// cover it (partly clear copies build up where they overlap), each copy sampled bilinearly within the
+        /// glyph's cell of the atlas (as a moved quad of the cell samples it), in white. <paramref name="map"/>
+        /// takes a texel of the new cell to the atlas's texels: x times X plus Y, y times Z plus W.
         /// </summary>
-        internal static void OutlineGlyph(ReadOnlySpan<byte> from, Span<byte> into, int stride, int x0, int y0, int x1, int y1, Vector2[] directions, float rx, float ry, float opacity)
+        private static void OutlineGlyph(Cells from, (int X0, int Y0, int X1, int Y1) clip, Span<byte> into, int stride,
+            (int X0, int Y0, int X1, int Y1) area, Vector4 map, Vector2[] directions, float rx, float ry, float opacity)
         {
-            for (var y = y0; y < y1; y++)
-                for (var x = x0; x < x1; x++)
+            for (var y = area.Y0; y < area.Y1; y++)
+                for (var x = area.X0; x < area.X1; x++)
                 {
                     var clear = 1f;
                     foreach (var d in directions)
                     {
-                        float u = x - d.X * rx, v = y - d.Y * ry;
+                        float u = x * map.X + map.Y - d.X * rx, v = y * map.Z + map.W - d.Y * ry;
                         int i = (int)MathF.Floor(u), j = (int)MathF.Floor(v);
                         float fu = u - i, fv = v - j;
-                        var top = Texel(from, stride, i, j, x0, y0, x1, y1) * (1 - fu) + Texel(from, stride, i + 1, j, x0, y0, x1, y1) * fu;
-                        var bottom = Texel(from, stride, i, j + 1, x0, y0, x1, y1) * (1 - fu) + Texel(from, stride, i + 1, j + 1, x0, y0, x1, y1) * fu;
+                        var top = Texel(from, i, j, clip) * (1 - fu) + Texel(from, i + 1, j, clip) * fu;
+                        var bottom = Texel(from, i, j + 1, clip) * (1 - fu) + Texel(from, i + 1, j + 1, clip) * fu;
                         clear *= 1 - opacity * (top * (1 - fv) + bottom * fv);
                     }
                     var at = (y * stride + x) * 4;
@@ -135,14 +187,16 @@ public sealed unsafe class RaylibFonts : IDisposable
                 }
         }
 
-        private static float Texel(ReadOnlySpan<byte> from, int stride, int x, int y, int x0, int y0, int x1, int y1) =>
-            x < x0 || y < y0 || x >= x1 || y >= y1 ? 0 : from[(y * stride + x) * 4 + 3] / 255f;
+        private static float Texel(Cells from, int x, int y, (int X0, int Y0, int X1, int Y1) clip) =>
+            x < clip.X0 || y < clip.Y0 || x >= clip.X1 || y >= clip.Y1 ? 0 : from.Rgba[(y * from.Stride + x) * 4 + 3] / 255f;
 
         internal void Unload()
         {
             foreach (var f in _outlines.Values)
                 if (f is { } font) RL.Rlgl.UnloadTexture(font.Texture.Id);
             _outlines.Clear();
+            foreach (var recs in _ownedRecs) NativeMemory.Free((void*)recs);
+            _ownedRecs.Clear();
             if (_alpha != null) ArrayPool<byte>.Shared.Return(_alpha);
             _alpha = null;
             if (Owned) RL.Raylib.UnloadFont(Font);

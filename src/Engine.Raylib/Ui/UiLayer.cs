@@ -119,11 +119,10 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
         var px = layout.Size * c.Scale;
         var material = c.Material;
         var k = c.Scale * layout.Size / FontMaterial.ReferenceSize;
-        var texture = atlas.Font.Texture;
         if (material is { HasUnderlay: true })
         {
             var shift = new Vector2(material.UnderlayOffset.X, -material.UnderlayOffset.Y) * k;
-            Glyphs(c, atlas, texture, px, shift, material.UnderlayColor, useTags: false);
+            Glyphs(c, atlas, atlas.Font, px, shift, material.UnderlayColor, useTags: false);
         }
         if (material is { HasOutline: true })
         {
@@ -131,17 +130,17 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
             var outline = material.OutlineColor;
             // The outline's own opacity is in the baked copies; the text's fade still applies.
             if (atlas.Outline(_outline, w * atlas.Font.BaseSize / px, outline.A) is { } outlined)
-                Glyphs(c, atlas, outlined.Texture, px, Vector2.Zero, outline with { A = 1 }, useTags: false);
+                Glyphs(c, atlas, outlined, px, Vector2.Zero, outline with { A = 1 }, useTags: false);
             else
-                foreach (var o in _outline) Glyphs(c, atlas, texture, px, o * w, material.OutlineColor, useTags: false);
+                foreach (var o in _outline) Glyphs(c, atlas, atlas.Font, px, o * w, material.OutlineColor, useTags: false);
         }
         var face = material?.FaceTint ?? Rendering.Color.White;
-        Glyphs(c, atlas, texture, px, Vector2.Zero, face, useTags: true);
+        Glyphs(c, atlas, atlas.Font, px, Vector2.Zero, face, useTags: true);
     }
 
-    private static void Glyphs(in UiDrawCommand c, RaylibFonts.Atlas atlas, RL.Texture2D texture, float px, Vector2 shift, Rendering.Color pass, bool useTags)
+    /// <summary>One pass over the glyphs from <paramref name="font"/>: the atlas's own, or an outline's, whose cells lie elsewhere.</summary>
+    private static void Glyphs(in UiDrawCommand c, RaylibFonts.Atlas atlas, RL.Font font, float px, Vector2 shift, Rendering.Color pass, bool useTags)
     {
-        var font = atlas.Font;
         var scale = px / font.BaseSize;
         var pad = font.GlyphPadding;
         var origin = c.Screen.Min + shift;
@@ -163,7 +162,7 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
             var y = MathF.Round(origin.Y + g.Y * c.Scale) + (info.OffsetY - pad) * scale;
             var src = new RL.Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
             var dst = new RL.Rectangle(x, y, src.Width * scale, src.Height * scale);
-            RL.Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, DesktopHost.ToRaylib(tint));
+            RL.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, DesktopHost.ToRaylib(tint));
         }
     }
 
