@@ -16,7 +16,7 @@ namespace Ledgerun.Bench;
 /// <summary>
 /// The shipped game scene headless: on each track a whole two-lap race of computer runners, started through the
 /// race director at 60 frames a second. The first race of the process is reported on its own (cold code), then
-/// every track is raced warmed. Prints one `name: value` line per figure; `realtime_cpu` divides by the race
+/// every track is raced once untimed and once more timed (warmed). Prints one `name: value` line per figure; `realtime_cpu` divides by the race
 /// thread's processor time instead of the wall clock (steadier on a busy machine).
 /// Arguments: `--tracks 1,5,9` (default: all), `--level N` (opponent level, default 50), `--trace` (untimed:
 /// per track, each runner's lap frames, final pose, a hash of every runner's pose and velocity on every frame, one of
@@ -49,7 +49,9 @@ public static class RaceBench
 
         var first = Race(content, numbers[0], level);
         Report("race.first", first);
-        Race(content, numbers[0], level);
+        // Every track once untimed: a track's own pieces (ropes, swings, ziplines) run code no earlier track ran, and
+        // the runtime compiles it fully only after it has run a while, so a first pass measures half-compiled code.
+        foreach (var n in numbers) Race(content, n, level);
 
         var results = new List<Result>();
         foreach (var n in numbers)

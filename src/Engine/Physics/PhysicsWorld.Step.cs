@@ -176,29 +176,123 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The upright capsule already sinks into the static box, or a gap along one axis stays open all step: Jitter's
-    /// sweep then finds the pair touching at its very start, which it leaves to the step's own contacts, or no hit.
-    /// Both hold with room to spare for its tolerances; in between, the sweep decides.
+    /// The upright capsule already sinks into the static box, or stays clear of it all step: Jitter's sweep then finds
+    /// the pair touching at its very start, which it leaves to the step's own contacts, or no hit. Both hold with room
+    /// to spare for its tolerances; in between, the sweep decides.
     /// </summary>
     private static bool Apart(Vector3 bottom, Vector3 top, float radius, ColliderShape box, Vector3 travel, float spin)
     {
         var g = box.Geometry;
+        if (!g.IsAxisAlignedBox) return false;
         var rotation = box.Body.Rotation;
-        if (!g.IsAxisAlignedBox || !IsUnrotated(rotation)) return false;
         var center = box.Body.Position + Vector3.Transform(g.Offset, rotation);
+        if (!IsUnrotated(rotation)) return ApartTurned(bottom, top, radius, center, rotation, g.Size * 0.5f, travel, spin);
         var min = center - g.Size * 0.5f;
         var max = center + g.Size * 0.5f;
         var outside = Vector3.Max(Vector3.Max(min - top, bottom - max), Vector3.Zero);
         if (outside.Length() < radius - ToleranceMargin) return true;
-        var low = bottom - new Vector3(radius);
-        var high = top + new Vector3(radius);
+        var clear = radius + spin + ToleranceMargin;
+        return LeastSquaredDistance(bottom, top.Y - bottom.Y, travel, min, max) > clear * clear;
+    }
+
+    /// <summary>
+    /// <see cref="Apart"/> for a turned box, in the box's own frame, where the capsule's core sweeps a parallelogram.
+    /// If the two never meet, their least distance lies on one of its four edges, or, with the box wholly to one side
+    /// of its plane, straight across that plane.
+    /// </summary>
+    private static bool ApartTurned(Vector3 bottom, Vector3 top, float radius, Vector3 center, Quaternion rotation, Vector3 half, Vector3 travel, float spin)
+    {
+        var back = Quaternion.Conjugate(rotation);
+        var p = Vector3.Transform(bottom - center, back);
+        var d = Vector3.Transform(top - bottom, back);
+        var v = Vector3.Transform(travel, back);
+        var start = LeastSquaredDistance(p, 0, d, -half, half);
+        var sunk = radius - ToleranceMargin;
+        if (start < sunk * sunk) return true;
+        var clear = radius + spin + ToleranceMargin;
+        var clear2 = clear * clear;
+        if (start <= clear2 || LeastSquaredDistance(p + v, 0, d, -half, half) <= clear2
+            || LeastSquaredDistance(p, 0, v, -half, half) <= clear2 || LeastSquaredDistance(p + d, 0, v, -half, half) <= clear2) return false;
+        var n = Vector3.Cross(d, v);
+        var length = n.Length();
+        if (length > 1e-6f)
+        {
+            n /= length;
+            var across = MathF.Abs(Vector3.Dot(n, p)) - Vector3.Dot(Vector3.Abs(n), half);
+            if (across > -ToleranceMargin && across <= clear) return false;
+        }
+        return Separated(p, d, v, half, n);
+    }
+
+    /// <summary>Some axis parts the parallelogram from the box by more than the tolerance (a separating-axis test).</summary>
+    private static bool Separated(Vector3 p, Vector3 d, Vector3 v, Vector3 half, Vector3 n)
+    {
+        if (SeparatedOn(Vector3.UnitX, p, d, v, half) || SeparatedOn(Vector3.UnitY, p, d, v, half)
+            || SeparatedOn(Vector3.UnitZ, p, d, v, half) || SeparatedOn(n, p, d, v, half)) return true;
         for (var k = 0; k < 3; k++)
         {
-            // The gap above the box closes only as fast as the capsule moves down, and so on for each side.
-            if (low[k] - max[k] - MathF.Max(0, -travel[k]) - spin > ToleranceMargin) return true;
-            if (min[k] - high[k] - MathF.Max(0, travel[k]) - spin > ToleranceMargin) return true;
+            var e = k == 0 ? Vector3.UnitX : k == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            if (SeparatedOn(Vector3.Cross(d, e), p, d, v, half) || SeparatedOn(Vector3.Cross(v, e), p, d, v, half)) return true;
         }
         return false;
+    }
+
+    private static bool SeparatedOn(Vector3 axis, Vector3 p, Vector3 d, Vector3 v, Vector3 half)
+    {
+        var length = axis.Length();
+        if (length < 1e-6f) return false;
+        axis /= length;
+        var c = Vector3.Dot(axis, p);
+        var dd = Vector3.Dot(axis, d);
+        var dv = Vector3.Dot(axis, v);
+        var low = c + MathF.Min(0, dd) + MathF.Min(0, dv);
+        var high = c + MathF.Max(0, dd) + MathF.Max(0, dv);
+        var reach = Vector3.Dot(Vector3.Abs(axis), half);
+        return low - reach > ToleranceMargin || -reach - high > ToleranceMargin;
+    }
+
+    /// <summary>
+    /// The least squared distance between a box and an upright segment carried along <paramref name="travel"/>. Each
+    /// axis's gap is piecewise linear in time, so between the times a gap opens or closes the squared distance is a
+    /// quadratic, minimised exactly on each piece.
+    /// </summary>
+    internal static float LeastSquaredDistance(Vector3 bottom, float length, Vector3 travel, Vector3 min, Vector3 max)
+    {
+        Span<float> times = stackalloc float[8];
+        var count = 0;
+        times[count++] = 0;
+        times[count++] = 1;
+        for (var k = 0; k < 3; k++)
+        {
+            if (travel[k] == 0) continue;
+            var high = k == 1 ? bottom[k] + length : bottom[k];
+            var t = (min[k] - high) / travel[k];
+            if (t > 0 && t < 1) times[count++] = t;
+            t = (max[k] - bottom[k]) / travel[k];
+            if (t > 0 && t < 1) times[count++] = t;
+        }
+        times = times[..count];
+        times.Sort();
+        var least = float.PositiveInfinity;
+        for (var i = 0; i + 1 < times.Length; i++)
+        {
+            var t0 = times[i];
+            var t1 = times[i + 1];
+            var mid = (t0 + t1) * 0.5f;
+            // On this piece each gap is a + b t.
+            Vector3 a = default, b = default;
+            for (var k = 0; k < 3; k++)
+            {
+                var low = bottom[k];
+                var high = k == 1 ? low + length : low;
+                if (min[k] - (high + mid * travel[k]) > 0) { a[k] = min[k] - high; b[k] = -travel[k]; }
+                else if (low + mid * travel[k] - max[k] > 0) { a[k] = low - max[k]; b[k] = travel[k]; }
+            }
+            var bb = Vector3.Dot(b, b);
+            var t = bb > 0 ? Math.Clamp(-Vector3.Dot(a, b) / bb, t0, t1) : t0;
+            least = MathF.Min(least, (a + b * t).LengthSquared());
+        }
+        return least;
     }
 
     private static bool IsUnrotated(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1) < 1e-6f;
@@ -242,3 +336,4 @@ public sealed partial class PhysicsWorld
         InternalEdges.Build(_edgeBoxes, _edgeBounds, ref _edgeOrder, ref _edgeKeys);
     }
 }
+

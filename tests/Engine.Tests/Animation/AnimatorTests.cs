@@ -324,6 +324,8 @@ public class AnimatorTests
     [InlineData(false, "applies", 0f, 2f, 2f)]   // the hook applies it, whatever the flag
     [InlineData(true, "disabled", 0f, 2f, 2f)]   // a disabled hook does not take over
     [InlineData(true, "none", 180f, -2f, -2f)]   // the clip's frame turns with the object
+    [InlineData(true, "added half-way", 0f, 1f, 2f)]
+    [InlineData(true, "destroyed half-way", 0f, 1f, 2f)]
     public void Root_motion_is_handed_to_a_hook_or_applied_by_the_animator(bool applyRootMotion, string hook, float yaw,
         float movedX, float deltaX)
     {
@@ -333,7 +335,7 @@ public class AnimatorTests
         m.Layer.AddState("Walk", walk);
         m.Root.Transform.Rotation = Rot.Euler(0, yaw, 0);
         RootTaker? taker = null;
-        if (hook != "none")
+        if (hook is not ("none" or "added half-way"))
         {
             taker = m.Root.AddComponent<RootTaker>();
             taker.Apply = hook == "applies";
@@ -344,7 +346,11 @@ public class AnimatorTests
         var total = Vector3.Zero;
         m.Host.Scene.Hooks.Add(FramePhase.AfterLateUpdate, _ => total += m.Animator.DeltaPosition);
         m.Animator.Play("Walk", 0, 0);
-        m.Host.Step(70);
+        // The play's frame holds; 32 frames of 1/64 s are the first half of the walk.
+        m.Host.Step(33);
+        if (hook == "added half-way") m.Root.AddComponent<RootTaker>();
+        if (hook == "destroyed half-way") m.Host.Scene.Destroy(taker);
+        m.Host.Step(37);
 
         Assert.Equal(movedX, m.Root.Transform.Position.X, 3);
         Assert.Equal(deltaX, total.X, 3);

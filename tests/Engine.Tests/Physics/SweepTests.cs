@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
 
@@ -41,9 +44,29 @@ public class SweepTests
         return s;
     }
 
-    private static (List<string> Path, int Swept, int Skipped) Race(bool skipIdle, float speed, int jumpEvery, float startY)
+    /// <summary>
+    /// Slopes up and down, a turned plank above them to land on and a steep turned wall at the end: the capsule runs on
+    /// and into turned boxes, where a sweep is skipped only when it is proven to find nothing.
+    /// </summary>
+    private static PhysicsScene Slopes()
     {
-        var s = Course();
+        var s = new PhysicsScene();
+        s.Box("floor", new Vector3(4, -0.5f, 0), new Vector3(8, 1, 2));
+        Turn(s.Box("up", new Vector3(11.9f, 0.6f, 0), new Vector3(8, 0.4f, 2)), 10);
+        s.Box("top", new Vector3(18.5f, 1.1f, 0), new Vector3(5, 1, 2));
+        Turn(s.Box("down", new Vector3(25, 0.6f, 0), new Vector3(8.5f, 0.3f, 2)), -15);
+        Turn(s.Box("plank", new Vector3(24, 4.5f, 0), new Vector3(4, 0.05f, 2)), 7.5f);
+        s.Box("low", new Vector3(34, -0.9f, 0), new Vector3(12, 1, 2));
+        Turn(s.Box("wall", new Vector3(40, 2, 0), new Vector3(0.1f, 6, 2)), 20);
+        return s;
+    }
+
+    private static void Turn(BoxCollider box, float degrees) =>
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180);
+
+    private static (List<string> Path, int Swept, int Skipped) Race(bool skipIdle, float speed, int jumpEvery, float startY, bool slopes = false)
+    {
+        var s = slopes ? Slopes() : Course();
         s.World.SkipIdleSweeps = skipIdle;
         var body = s.Capsule("runner", new Vector3(0.6f, startY, 0));
         body.ContinuousDetection = true;
@@ -72,13 +95,84 @@ public class SweepTests
     [InlineData(14f, 23, 1.0f)]
     [InlineData(11f, 51, 6.0f)]
     [InlineData(20f, 0, 12.0f)]
-    public void Skipping_sweeps_that_find_nothing_leaves_the_path_exactly_as_sweeping_always(float speed, int jumpEvery, float startY)
+    [InlineData(8f, 0, 1.0f, true)]
+    [InlineData(14f, 31, 1.0f, true)]
+    [InlineData(20f, 0, 6.0f, true)]
+    [InlineData(5f, 17, 1.0f, true)]
+    public void Skipping_sweeps_that_find_nothing_leaves_the_path_exactly_as_sweeping_always(float speed, int jumpEvery, float startY, bool slopes = false)
     {
-        var always = Race(skipIdle: false, speed, jumpEvery, startY);
-        var skipping = Race(skipIdle: true, speed, jumpEvery, startY);
+        var always = Race(skipIdle: false, speed, jumpEvery, startY, slopes);
+        var skipping = Race(skipIdle: true, speed, jumpEvery, startY, slopes);
 
         var first = always.Path.Zip(skipping.Path).TakeWhile(p => p.First == p.Second).Count();
         Assert.True(first == always.Path.Count, $"the paths part at step {first}: {always.Path.ElementAtOrDefault(first)} against {skipping.Path.ElementAtOrDefault(first)}");
         Assert.True(skipping.Skipped > 0 && skipping.Swept > 0, $"swept on {skipping.Swept} steps and skipped {skipping.Skipped}: nothing was skipped or nothing needed a sweep");
+    }
+
+    /// <summary>
+    /// Capsules set around a box, most of them within a step's reach of it, in every direction and at runner speeds: a
+    /// pair the filter skips must be one where Jitter's own sweep, asked as its sweep pass asks it, finds no hit.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(10f)]
+    [InlineData(-15f)]
+    [InlineData(45f)]
+    [InlineData(97.5f)]
+    public void A_skipped_pair_is_one_where_the_sweep_finds_no_hit(float degrees)
+    {
+        const float dt = 0.02f;
+        var s = new PhysicsScene();
+        var box = s.Box("box", new Vector3(3, 1, 0), new Vector3(4, 0.6f, 2));
+        Turn(box, degrees);
+        var body = s.Capsule("runner", new Vector3(-10, 10, 0));
+        body.ContinuousDetection = true;
+        s.StepPhysics();
+        var capsule = body.GetComponent<CapsuleCollider>()!.Record!;
+        var fixedShape = box.Record!;
+        var jitter = capsule.Body.Jitter!;
+        var random = new Random(7);
+        int skipped = 0, hits = 0, sunk = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            // A point near the box's surface, then out along a random direction by about a radius.
+            var local = new Vector3(Spread(random, 2.2f), Spread(random, 0.4f), Spread(random, 1.1f));
+            var near = box.Transform.Position + Vector3.Transform(local, box.Transform.Rotation);
+            var away = Vector3.Normalize(new Vector3(Spread(random, 1), Spread(random, 1), Spread(random, 0.1f)));
+            var position = near + away * (1.0f + 1.0f * random.NextSingle());
+            var velocity = new Vector3(Spread(random, 25), Spread(random, 25), Spread(random, 0.05f));
+            jitter.Position = position;
+            jitter.Velocity = velocity;
+
+            var hit = SweepHits(capsule.Shape, fixedShape.Shape, dt, out var atStart);
+            if (atStart) sunk++;
+            else if (hit) hits++;
+            if (s.World.SweepMayHit(capsule, fixedShape, dt)) continue;
+            skipped++;
+            Assert.False(hit, $"skipped a pair the sweep hits: capsule at {position}, moving {velocity}");
+        }
+        // The cases must be near enough to be worth proving: some hit, some start touching, many are skipped.
+        Assert.True(hits > 150 && sunk > 500 && skipped > 1500, $"{hits} hits, {sunk} touching at the start, {skipped} skipped");
+    }
+
+    private static float Spread(Random random, float half) => (random.NextSingle() * 2 - 1) * half;
+
+    /// <summary>Jitter's sweep of the pair over one step, as its sweep pass runs it: lower shape id first, a hit only after the start.</summary>
+    private static bool SweepHits(RigidBodyShape a, RigidBodyShape b, float dt, out bool atStart)
+    {
+        if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+        var ja = a.RigidBody;
+        var jb = b.RigidBody;
+        var status = NarrowPhase.Sweep(a, b, ja.Orientation, jb.Orientation, ja.Position, jb.Position, ja.Velocity, jb.Velocity,
+            ja.AngularVelocity, jb.AngularVelocity, Extent(a), Extent(b), dt, out _, out _, out _, out var lambda);
+        atStart = status == NarrowPhase.SweepStatus.Hit && lambda == 0;
+        return status == NarrowPhase.SweepStatus.Hit && lambda != 0;
+    }
+
+    private static float Extent(RigidBodyShape shape)
+    {
+        var body = shape.RigidBody;
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+        return JVector.Max(JVector.Abs(box.Min - body.Position), JVector.Abs(box.Max - body.Position)).Length();
     }
 }
