@@ -19,6 +19,7 @@ public static class WindowApp
     public const string Flag = "--window-scene";
     public const string BlanksFlag = "--measure-blanks";
     public const string CountFlag = "--count-clicks";
+    public const string DrawBytesFlag = "--draw-bytes";
     public const int FrameCap = 1800;
 
     public static readonly (string Language, string Text)[] Texts =
@@ -33,9 +34,10 @@ public static class WindowApp
     {
         var blanks = args.Length == 1 && args[0] == BlanksFlag;
         var count = args.Length == 1 && args[0] == CountFlag;
-        if (!blanks && !count && (args.Length < 2 || args[0] != Flag))
+        var bytes = args.Length == 1 && args[0] == DrawBytesFlag;
+        if (!blanks && !count && !bytes && (args.Length < 2 || args[0] != Flag))
         {
-            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag} or {CountFlag}");
+            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag} or {DrawBytesFlag}");
             return 2;
         }
         if (!Display.Available(out var message))
@@ -45,6 +47,7 @@ public static class WindowApp
         }
         if (blanks) return MeasureBlanks();
         if (count) return CountClicks();
+        if (bytes) return CountDrawBytes();
         var shot = args[1];
         using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
         using var ui = new UiLayer();
@@ -121,6 +124,58 @@ public static class WindowApp
         }
         Say($"TIMED OUT with CLICKS {clicks} PRESSES {counter.Presses}");
         return 4;
+    }
+
+    /// <summary>
+    /// Prints "DRAWN n BYTES m": frames drawn after a warm-up and the bytes they allocated, while a striped box
+    /// leaves the view long enough for its texture to be released, another takes its place for a while, and the
+    /// first comes back in its stead (under a new texture id, as pieces do in a race).
+    /// </summary>
+    private static int CountDrawBytes()
+    {
+        using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 0 });
+        BuildScene(host.Scene);
+        MeshRenderer Striped(string name, float x, Color colour)
+        {
+            var o = host.Scene.CreateObject(name);
+            o.Transform.Position = new Vector3(x, 2.5f, 0);
+            return o.AddComponent<MeshRenderer>().Use(PrimitiveType.Cube, new Material(name) { MainTexture = Textures.Stripes(colour, Color.White) });
+        }
+        var first = Striped("First Striped", -2, new Color(0.9f, 0.5f, 0.1f));
+        var second = Striped("Second Striped", 2, new Color(0.1f, 0.6f, 0.3f));
+        second.SceneObject.SetActive(false);
+        const float step = 1f / 60f;
+        var frames = 0;
+        // Out of view long enough for an unseen texture to be let go, then the two trade places.
+        void Cycle()
+        {
+            first.SceneObject.SetActive(false);
+            Run(900);
+            second.SceneObject.SetActive(true);
+            Run(30);
+            second.SceneObject.SetActive(false);
+            first.SceneObject.SetActive(true);
+            Run(30);
+        }
+        void Run(int n)
+        {
+            for (var i = 0; i < n; i++, frames++) host.RunFrame(step);
+        }
+        Run(60);
+        // The first rounds grow what a texture's release and return keep for reuse.
+        Cycle();
+        Cycle();
+        // The better of two rounds: the runtime now and then allocates a little of its own on this thread.
+        var least = long.MaxValue;
+        for (var round = 0; round < 2; round++)
+        {
+            frames = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Cycle();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Say($"DRAWN {frames} BYTES {least}");
+        return 0;
     }
 
     /// <summary>Counts the presses the game reads, as the runner's tap reads them.</summary>

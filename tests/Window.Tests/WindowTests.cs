@@ -88,6 +88,20 @@ public class WindowTests
         Assert.Equal(headless.Advance(null, ' ', 28), headless.Advance(null, 0xA0, 28));
     }
 
+    [WindowFact]
+    public void Drawing_allocates_nothing_when_a_texture_leaves_the_view_and_comes_back()
+    {
+        using var display = new VirtualDisplay();
+        var self = typeof(WindowApp).Assembly.Location;
+        using var app = new Child("dotnet", $"\"{self}\" {WindowApp.DrawBytesFlag}", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        var line = app.WaitFor("DRAWN", Patience);
+        Assert.True(line != null, "the window never finished drawing:\n" + app.Transcript);
+        Assert.Equal(0, app.Exit(Patience));
+        var v = line!.Split(' ');
+        Assert.True(int.Parse(v[1], CultureInfo.InvariantCulture) >= 900, line);
+        Assert.Equal("0", v[3]);
+    }
+
     /// <summary>Waits for the app's READY line and answers the middle of the button rectangle it names.</summary>
     private static (int X, int Y) ButtonCentre(Child app)
     {

@@ -14,6 +14,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _stale = new();
+    // Released entries are reused: a texture back in view after a while costs no allocation.
+    private readonly Stack<Entry> _spare = new();
     private int _frame;
 
     private sealed class Entry
@@ -33,7 +35,11 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (texture == null) return White;
         if (!_entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { Version = int.MinValue };
+            e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            e.Id = 0;
+            e.Version = int.MinValue;
+            e.Width = e.Height = 0;
+            e.Levels = 1;
             _entries[texture] = e;
         }
         e.LastUsed = _frame;
@@ -108,8 +114,10 @@ internal sealed unsafe class GpuTextures : IDisposable
             if (_frame - e.LastUsed > IdleFramesBeforeRelease) _stale.Add(t);
         foreach (var t in _stale)
         {
-            RL.Rlgl.UnloadTexture(_entries[t].Id);
+            var e = _entries[t];
+            RL.Rlgl.UnloadTexture(e.Id);
             _entries.Remove(t);
+            _spare.Push(e);
         }
         _stale.Clear();
     }

@@ -22,6 +22,8 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly GeometryList _stream = new();
     private readonly Dictionary<(uint Texture, bool Backdrop), OpaqueBucket> _opaque = new();
     private readonly List<OpaqueBucket> _opaqueOrder = new();
+    private readonly List<OpaqueBucket> _takenBuckets = new();
+    private readonly Stack<OpaqueBucket> _spareBuckets = new();
     private readonly GeometryList _shadows = new();
     private readonly List<DepthItem> _transparent = new();
     private readonly List<DepthItem> _backdrops = new();
@@ -46,10 +48,10 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly record struct DepthItem(float Depth, object Source);
 
     /// <summary>The opaque surfaces of one texture, and how far they are on average this frame.</summary>
-    private sealed class OpaqueBucket(uint texture, bool backdrop)
+    private sealed class OpaqueBucket
     {
-        public readonly uint Texture = texture;
-        public readonly bool Backdrop = backdrop;
+        public uint Texture;
+        public bool Backdrop;
         public readonly GeometryList Geometry = new();
         public float DepthSum;
         public int Pieces;
@@ -90,7 +92,7 @@ public sealed partial class WorldRenderer : IDisposable
 
     private void Collect(RenderWorld world)
     {
-        foreach (var bucket in _opaqueOrder) bucket.Clear();
+        ReturnBuckets();
         _shadows.Clear();
         _transparent.Clear();
         _backdrops.Clear();
@@ -151,11 +153,31 @@ public sealed partial class WorldRenderer : IDisposable
         var id = _textures.Get(texture);
         if (!_opaque.TryGetValue((id, backdrop), out var bucket))
         {
-            bucket = new OpaqueBucket(id, backdrop);
+            bucket = _spareBuckets.Count > 0 ? _spareBuckets.Pop() : new OpaqueBucket();
+            bucket.Texture = id;
+            bucket.Backdrop = backdrop;
             _opaque[(id, backdrop)] = bucket;
             _opaqueOrder.Add(bucket);
+            _takenBuckets.Add(bucket);
         }
         return bucket;
+    }
+
+    /// <summary>
+    /// Hands the last frame's buckets back, to be handed out again in the order they were taken: a texture
+    /// met in the same order gets the same bucket, already grown to its size. Buckets are per frame because a
+    /// texture uploaded again after a while out of view comes back under a new id.
+    /// </summary>
+    private void ReturnBuckets()
+    {
+        for (var i = _takenBuckets.Count - 1; i >= 0; i--)
+        {
+            _takenBuckets[i].Clear();
+            _spareBuckets.Push(_takenBuckets[i]);
+        }
+        _takenBuckets.Clear();
+        _opaqueOrder.Clear();
+        _opaque.Clear();
     }
 
     /// <summary>

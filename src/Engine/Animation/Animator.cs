@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Ledgerun.Engine.Scene;
+using World = Ledgerun.Engine.Scene.Scene;
 
 namespace Ledgerun.Engine.Animation;
 
@@ -22,6 +24,9 @@ public sealed class Animator : Component
     private float _speed = 1;
     private readonly AnimatorGraph.ExitHandler _onExit;
     private readonly List<Component> _rootMotionTakers = new();
+    private readonly List<Component> _rootMotionCandidates = new();
+    private int _candidatesVersion;
+    private bool _candidatesFound;
 
     public Animator()
     {
@@ -181,12 +186,9 @@ public sealed class Animator : Component
             : Quaternion.Normalize(rotation * turn * Quaternion.Inverse(rotation));
 
         _rootMotionTakers.Clear();
-        var components = SceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c != this && c.IsActiveAndEnabled && TakesRootMotion(c.GetType())) _rootMotionTakers.Add(c);
-        }
+        var candidates = RootMotionCandidates();
+        for (var i = 0; i < candidates.Count; i++)
+            if (candidates[i].IsActiveAndEnabled) _rootMotionTakers.Add(candidates[i]);
         if (_rootMotionTakers.Count == 0)
         {
             if (ApplyRootMotion) ApplyOwnRootMotion();
@@ -200,14 +202,43 @@ public sealed class Animator : Component
         _rootMotionTakers.Clear();
     }
 
+    /// <summary>The other components of this object whose type takes root motion, in their order; found again when components come or go.</summary>
+    private List<Component> RootMotionCandidates()
+    {
+        var structure = World.StructureVersion;
+        if (_candidatesFound && _candidatesVersion == structure) return _rootMotionCandidates;
+        _rootMotionCandidates.Clear();
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c != this && TakesRootMotion(c.GetType())) _rootMotionCandidates.Add(c);
+        }
+        _candidatesVersion = structure;
+        _candidatesFound = true;
+        return _rootMotionCandidates;
+    }
+
     private void CallExitHooks(AnimatorState state, AnimatorStateInfo info, int layer)
     {
-        if (state.Hooks.Count == 0) return;
-        // Copy: a hook may edit the shared controller.
-        foreach (var hook in state.Hooks.ToArray())
+        var count = state.Hooks.Count;
+        if (count == 0) return;
+        // Copy: a hook may edit the shared controller. Rented, as states are left all race long; a hook that leaves
+        // another state meanwhile rents its own.
+        var hooks = ArrayPool<AnimatorStateHook>.Shared.Rent(count);
+        state.Hooks.CopyTo(hooks);
+        try
         {
-            try { hook.OnStateExit(this, info, layer); }
-            catch (Exception e) { Log.Exception(e, $"{hook.GetType().Name} on leaving \"{state.Name}\" (\"{SafeName}\")"); }
+            for (var i = 0; i < count; i++)
+            {
+                var hook = hooks[i];
+                try { hook.OnStateExit(this, info, layer); }
+                catch (Exception e) { Log.Exception(e, $"{hook.GetType().Name} on leaving \"{state.Name}\" (\"{SafeName}\")"); }
+            }
+        }
+        finally
+        {
+            ArrayPool<AnimatorStateHook>.Shared.Return(hooks, clearArray: true);
         }
     }
 

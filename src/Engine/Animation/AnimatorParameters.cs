@@ -9,6 +9,10 @@ namespace Ledgerun.Engine.Animation;
 public sealed class AnimatorParameters
 {
     private readonly Dictionary<string, int> _index = new();
+    private const int RecentNames = 16;
+    private readonly string?[] _recentNames = new string?[RecentNames];
+    private readonly int[] _recentIndex = new int[RecentNames];
+    private int _nextRecent;
     private readonly List<AnimatorParameter> _declared = new();
     private float[] _values = [];
     private readonly HashSet<string> _reported = new();
@@ -83,7 +87,19 @@ public sealed class AnimatorParameters
 
     public void ResetTrigger(string name) => Write(name, 0, numeric: false);
 
-    internal int IndexOf(string name) => name != null && _index.TryGetValue(name, out var i) ? i : -1;
+    internal int IndexOf(string? name)
+    {
+        if (name == null) return -1;
+        // Callers pass the same few string objects every frame (literals, the controller's own names), so a
+        // reference match answers before any hashing; the declared set never changes, misses included.
+        for (var k = 0; k < RecentNames; k++)
+            if (ReferenceEquals(_recentNames[k], name)) return _recentIndex[k];
+        var i = _index.TryGetValue(name, out var found) ? found : -1;
+        _recentNames[_nextRecent] = name;
+        _recentIndex[_nextRecent] = i;
+        _nextRecent = (_nextRecent + 1) % RecentNames;
+        return i;
+    }
 
     internal float ValueAt(int index) => _values[index];
 
@@ -92,7 +108,11 @@ public sealed class AnimatorParameters
     internal void ClearAt(int index) => _values[index] = 0;
 
     /// <summary>Numeric value without any report, for blend trees and speed parameters.</summary>
-    internal float GetNumber(string? name) => name != null && _index.TryGetValue(name, out var i) ? _values[i] : 0;
+    internal float GetNumber(string? name)
+    {
+        var i = IndexOf(name);
+        return i >= 0 ? _values[i] : 0;
+    }
 
     private float Read(string name)
     {

@@ -11,6 +11,10 @@ internal sealed class PoseRig
 {
     private readonly Dictionary<string, int> _index = new();
     private readonly Dictionary<AnimationClip, TrackBinding?[]> _clips = new(ReferenceEqualityComparer.Instance);
+    private const int RecentClips = 4;
+    private readonly AnimationClip?[] _recentClips = new AnimationClip?[RecentClips];
+    private readonly TrackBinding?[]?[] _recentBindings = new TrackBinding?[]?[RecentClips];
+    private int _nextRecent;
     private readonly Func<string, (Vector3 Position, Quaternion Rotation, object? Tag)?> _resolve;
     private readonly List<string> _paths = new();
     private readonly List<(Vector3 Position, Quaternion Rotation)> _rest = new();
@@ -57,11 +61,26 @@ internal sealed class PoseRig
     /// <summary>What this rig knows of a clip's tracks, by their place in the clip; see <see cref="TrackBinding.For"/>.</summary>
     public TrackBinding?[] BindingsOf(AnimationClip clip)
     {
+        // The few clips a frame samples (a blend's two, a cross-fade's) are asked for again every frame.
+        var slot = -1;
+        for (var i = 0; i < RecentClips; i++)
+        {
+            if (!ReferenceEquals(_recentClips[i], clip)) continue;
+            if (_recentBindings[i]!.Length == clip.Tracks.Count) return _recentBindings[i]!;
+            slot = i;
+        }
         if (!_clips.TryGetValue(clip, out var bindings) || bindings.Length != clip.Tracks.Count)
         {
             bindings = new TrackBinding?[clip.Tracks.Count];
             _clips[clip] = bindings;
         }
+        if (slot < 0)
+        {
+            slot = _nextRecent;
+            _nextRecent = (_nextRecent + 1) % RecentClips;
+        }
+        _recentClips[slot] = clip;
+        _recentBindings[slot] = bindings;
         return bindings;
     }
 

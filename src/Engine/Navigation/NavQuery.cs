@@ -31,8 +31,11 @@ internal sealed partial class NavQuery
     public bool FindPath(NavMesh mesh, int startPolygon, Vector2 start, int goalPolygon, Vector2 goal, List<Vector3> corners)
     {
         corners.Clear();
-        if (!Search(mesh, startPolygon, start, goalPolygon, goal)) return false;
-        CollectRoute(startPolygon, goalPolygon);
+        if (!TryOnlyRoute(mesh, startPolygon, goalPolygon))
+        {
+            if (!Search(mesh, startPolygon, start, goalPolygon, goal)) return false;
+            CollectRoute(startPolygon, goalPolygon);
+        }
         StringPull(mesh, start, goal, corners);
         return true;
     }

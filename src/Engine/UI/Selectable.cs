@@ -1,5 +1,6 @@
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
+using World = Ledgerun.Engine.Scene.Scene;
 
 namespace Ledgerun.Engine.UI;
 
@@ -15,7 +16,25 @@ public abstract class Selectable : Component
     public Graphic? TargetGraphic { get; set; }
 
     /// <summary>Interactable itself, enabled on an active object, and under no non-interactable group.</summary>
-    public bool IsInteractable() => Interactable && IsActiveAndEnabled && VisibilityGroup.InteractableOf(SceneObject);
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && GroupsLetThrough();
+
+    // The groups above are asked again only when a group or the hierarchy changed: the tint asks every frame.
+    private bool _groupsKnown;
+    private bool _groupsLetThrough;
+    private int _groupsStructure;
+    private int _groupsChanges;
+
+    private bool GroupsLetThrough()
+    {
+        var structure = World.StructureVersion;
+        var changes = VisibilityGroup.Changes;
+        if (_groupsKnown && _groupsStructure == structure && _groupsChanges == changes) return _groupsLetThrough;
+        _groupsLetThrough = VisibilityGroup.InteractableOf(SceneObject);
+        _groupsStructure = structure;
+        _groupsChanges = changes;
+        _groupsKnown = true;
+        return _groupsLetThrough;
+    }
 
     protected internal override void OnCreate()
     {
@@ -23,7 +42,12 @@ public abstract class Selectable : Component
         TargetGraphic ??= GetComponent<Graphic>();
     }
 
-    protected internal override void OnEnable() => UiSystem.For(Scene).Register(this);
+    protected internal override void OnEnable()
+    {
+        // A group above may have changed while this was off, unseen.
+        _groupsKnown = false;
+        UiSystem.For(Scene).Register(this);
+    }
 
     protected internal override void OnDisable()
     {

@@ -1,4 +1,5 @@
 using Ledgerun.Engine.Scene;
+using World = Ledgerun.Engine.Scene.Scene;
 
 namespace Ledgerun.Engine.UI;
 
@@ -16,7 +17,32 @@ public sealed class VisibilityGroup : Component
         set => _alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _alpha;
     }
 
-    public bool Interactable { get; set; } = true;
+    private bool _interactable = true;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            Changed();
+        }
+    }
+
+    private static int _changes;
+
+    /// <summary>
+    /// Bumped whenever a group's interactability, or whether it counts, may have changed, in any scene; with
+    /// <see cref="World.StructureVersion"/> (groups added, removed, moved) it tells when an answer of <see cref="InteractableOf"/> is due again.
+    /// </summary>
+    internal static int Changes => _changes;
+
+    private static void Changed() => Interlocked.Increment(ref _changes);
+
+    protected internal override void OnEnable() => Changed();
+
+    protected internal override void OnDisable() => Changed();
 
     /// <summary>Whether pointers can hit the elements under it; when off, clicks pass through to what lies beneath.</summary>
     public bool HitTestable { get; set; } = true;

@@ -33,6 +33,26 @@ public class AnimatorParameterTests
         Assert.Empty(warnings);
     }
 
+    [Fact]
+    public void Names_match_by_their_letters_among_more_names_than_are_remembered()
+    {
+        var c = new AnimatorController("many");
+        var names = Enumerable.Range(0, 40).Select(i => "P" + i).ToArray();
+        foreach (var n in names) c.AddFloat(n);
+        var p = new AnimatorParameters(c.Parameters, null);
+
+        for (var round = 0; round < 3; round++)
+            for (var i = 0; i < names.Length; i++)
+                p.SetFloat(round % 2 == 0 ? names[i] : new string(names[i].AsSpan()), i + 100 * round);
+
+        for (var i = names.Length - 1; i >= 0; i--)
+        {
+            Assert.Equal(i + 200, p.GetFloat(new string(names[i].AsSpan())));
+            Assert.Equal(i + 200, p.GetFloat(names[i]));
+        }
+        Assert.Equal(0, p.GetFloat("P40"));
+    }
+
     [Theory]
     [InlineData("SpeedMultiplier", "float", 0.25f, 0.25f, false)]
     [InlineData("SpeedMultiplier", "int", 2f, 2f, false)]

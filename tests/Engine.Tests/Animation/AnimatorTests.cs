@@ -86,6 +86,46 @@ public class AnimatorTests
         Assert.True(m.Animator.GetCurrentStateInfo().IsName("Run"));
     }
 
+    private sealed class ExitCounter : AnimatorStateHook
+    {
+        public int Calls;
+        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layer) => Calls++;
+    }
+
+    [Fact]
+    public void Leaving_a_hooked_state_again_and_again_allocates_nothing()
+    {
+        // Runners leave hooked states (a root-motion stretch, a landing) all race long.
+        var m = new Model();
+        var hook = new ExitCounter();
+        m.Layer.AddState("Run", new AnimationClip("run", 1, loop: true));
+        m.Layer.FindState("Idle")!.AddHook(hook);
+        m.Layer.FindState("Run")!.AddHook(hook);
+        m.Use();
+        m.Host.Step();
+        void Leave(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                m.Animator.Play(i % 2 == 0 ? "Run" : "Idle", 0, 0);
+                m.Host.Step();
+            }
+        }
+        Leave(4);
+
+        // The better of two runs: a one-off allocation of the runtime's own lands in one; a copy per exit shows in both.
+        long Run()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Leave(20);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var (first, second) = (Run(), Run());
+
+        Assert.Equal(44, hook.Calls);
+        Assert.True(Math.Min(first, second) == 0, $"20 exits allocated {first} B, then {second} B");
+    }
+
     [Fact]
     public void Replaying_the_playing_state_fires_no_exit_hook()
     {
@@ -284,6 +324,8 @@ public class AnimatorTests
     [InlineData(false, "applies", 0f, 2f, 2f)]   // the hook applies it, whatever the flag
     [InlineData(true, "disabled", 0f, 2f, 2f)]   // a disabled hook does not take over
     [InlineData(true, "none", 180f, -2f, -2f)]   // the clip's frame turns with the object
+    [InlineData(true, "added half-way", 0f, 1f, 2f)]
+    [InlineData(true, "destroyed half-way", 0f, 1f, 2f)]
     public void Root_motion_is_handed_to_a_hook_or_applied_by_the_animator(bool applyRootMotion, string hook, float yaw,
         float movedX, float deltaX)
     {
@@ -293,7 +335,7 @@ public class AnimatorTests
         m.Layer.AddState("Walk", walk);
         m.Root.Transform.Rotation = Rot.Euler(0, yaw, 0);
         RootTaker? taker = null;
-        if (hook != "none")
+        if (hook is not ("none" or "added half-way"))
         {
             taker = m.Root.AddComponent<RootTaker>();
             taker.Apply = hook == "applies";
@@ -304,7 +346,11 @@ public class AnimatorTests
         var total = Vector3.Zero;
         m.Host.Scene.Hooks.Add(FramePhase.AfterLateUpdate, _ => total += m.Animator.DeltaPosition);
         m.Animator.Play("Walk", 0, 0);
-        m.Host.Step(70);
+        // The play's frame holds; 32 frames of 1/64 s are the first half of the walk.
+        m.Host.Step(33);
+        if (hook == "added half-way") m.Root.AddComponent<RootTaker>();
+        if (hook == "destroyed half-way") m.Host.Scene.Destroy(taker);
+        m.Host.Step(37);
 
         Assert.Equal(movedX, m.Root.Transform.Position.X, 3);
         Assert.Equal(deltaX, total.X, 3);

@@ -179,6 +179,52 @@ public class NavAgentTests
         Assert.Equal(4, first.Count);
     }
 
+    // One agent asked in turn, so what it learnt of one request's routes meets the next: a goal that moves, and a
+    // start polygon with a second way (a link beside the shared edge) into the same neighbour.
+    public static TheoryData<string, (float X, float Y, float ToX, float ToY, bool ViaLink)[]> RequestsInTurn => new()
+    {
+        {
+            "link beside the edge",
+            [(1, 0, 10, 9, true), (9, 0, 10, 9, false), (1, 0, 5, 0, false), (1, 0, 10, 9, true), (10, 9, 1, 0, false)]
+        },
+        {
+            "one-way link over the u-turn",
+            [(50, 0, 50, 20, false), (50, 20, 50, 0, true), (100, 10, 50, 0, false), (100, 10, 12, 0, false), (30, 20, 12, 0, true),
+             (50, 0, 100, 10, false), (12, 20, 50, 0, true)]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(RequestsInTurn))]
+    public void Requests_in_turn_find_the_shortest_route_each_time(string mesh, (float X, float Y, float ToX, float ToY, bool ViaLink)[] requests)
+    {
+        var built = mesh == "link beside the edge"
+            ? NavMesh.Build(LinkBesideEdge())
+            : NavMesh.Build(Corridors.UTurn(Corridors.Link(10, 20, 10, 0)));
+        var linkStart = mesh == "link beside the edge" ? new Vector3(2, 0, 0) : new Vector3(10, 20, 0);
+        var agent = new NavAgent(built);
+
+        foreach (var (x, y, toX, toY, viaLink) in requests)
+        {
+            var fresh = new NavAgent(built);
+            fresh.Warp(new Vector3(x, y, 0));
+            fresh.SetDestination(new Vector3(toX, toY, 0));
+            agent.Warp(new Vector3(x, y, 0));
+
+            Assert.True(agent.SetDestination(new Vector3(toX, toY, 0)));
+
+            Assert.True(viaLink == agent.Corners.Contains(linkStart), $"({x}, {y}) to ({toX}, {toY}): {string.Join(" ", agent.Corners)}");
+            Assert.Equal(fresh.Corners, agent.Corners);
+        }
+
+        static NavCorridor LinkBesideEdge()
+        {
+            var corridor = Corridors.Line(1, (0, 0), (10, 0), (10, 10));
+            corridor.Links = [Corridors.Link(2, 0, 9.2f, 1.5f)];
+            return corridor;
+        }
+    }
+
     [Theory]
     [InlineData("a smaller snap radius", 9, 2.5f, true, false)]
     [InlineData("a longer mesh", 15, 0, false, true)]

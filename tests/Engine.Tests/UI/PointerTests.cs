@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI;
 
@@ -168,6 +169,46 @@ public class PointerTests
 
         Assert.Equal(["buy"], journal);
         Assert.Equal(Selectable.DisabledTint, grey);
+    }
+
+    [Theory]
+    [InlineData("group turned off", false)]
+    [InlineData("group turned back on", true)]
+    [InlineData("group disabled", true)]
+    [InlineData("group disabled while its screen is hidden", true)]
+    [InlineData("group destroyed", true)]
+    [InlineData("group added above", false)]
+    [InlineData("button moved under the group", false)]
+    [InlineData("button moved out from under the group", true)]
+    public void A_change_to_the_groups_above_shows_in_the_tint_on_the_next_frame(string change, bool interactable)
+    {
+        var ui = new UiScene();
+        var screen = ui.Panel("screen", new Vector2(400, 300));
+        var other = ui.Panel("other", new Vector2(400, 300));
+        var button = ui.Button("buy", new Vector2(100, 100), parent: change == "button moved under the group" ? other : screen);
+        var group = change == "group added above" ? null : screen.SceneObject.AddComponent<VisibilityGroup>();
+        if (group != null) group.Interactable = change == "group turned off";
+        ui.Host.Step();
+
+        switch (change)
+        {
+            case "group turned off": group!.Interactable = false; break;
+            case "group turned back on": group!.Interactable = true; break;
+            case "group disabled": group!.Enabled = false; break;
+            case "group disabled while its screen is hidden":
+                screen.SceneObject.SetActive(false);
+                group!.Enabled = false;
+                screen.SceneObject.SetActive(true);
+                break;
+            case "group destroyed": ui.Scene.Destroy(group); break;
+            case "group added above": screen.SceneObject.AddComponent<VisibilityGroup>().Interactable = false; break;
+            case "button moved under the group": button.Transform.SetParent(screen.Transform); break;
+            case "button moved out from under the group": button.Transform.SetParent(other.Transform); break;
+        }
+        ui.Host.Step();
+
+        Assert.Equal(interactable, button.IsInteractable());
+        Assert.Equal(interactable ? Color.White : Selectable.DisabledTint, button.TargetGraphic!.StateTint);
     }
 
     [Fact]

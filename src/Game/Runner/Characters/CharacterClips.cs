@@ -57,14 +57,15 @@ public static class CharacterClips
 
     public static AnimationClip Clip(string name, float length, bool loop, Func<float, Pose> shape, Func<float, Vector3>? rootMotion = null)
     {
-        Pose pose(float t)
+        // By reference: each track reads one joint of it, so the whole pose is not copied twelve times a sample.
+        ref readonly Pose pose(float t)
         {
             var bits = BitConverter.SingleToInt32Bits(t);
-            if (ReferenceEquals(_lastPose, shape) && _lastTime == bits) return _last;
+            if (ReferenceEquals(_lastPose, shape) && _lastTime == bits) return ref _last;
             _last = shape(t);
             _lastTime = bits;
             _lastPose = shape;
-            return _last;
+            return ref _last;
         }
         var clip = new AnimationClip(name, length, loop);
         clip.Track(Hips).PositionAt = t => pose(t).HipsShift;

@@ -121,6 +121,9 @@ public static class FinishScreen
         nameRect.OffsetMax = new Vector2(-96, 0);
         item.playerNameText = FittedLabel(nameRect, 48, FontRole.Default, Navy, Alignment.MiddleLeft, minimum: 0.55f);
         item.playerNameText.RichText = false;
+        // Filled at the finishes, mid-race: laid out then without growing.
+        item.playerNameText.ReserveLayout(InputField.DefaultCharacterLimit);
+        item.rankText.ReserveLayout(Pq_LeaderboardItem.LongestRank);
         row.SceneObject.SetActive(true);
         return item;
     }
