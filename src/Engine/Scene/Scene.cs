@@ -86,7 +86,7 @@ public sealed partial class Scene
     /// Bumped whenever an object changes parent or a component is added or destroyed, in any scene: what was worked
     /// out from the hierarchy and its components is due again when it moves.
     /// </summary>
-    internal static int StructureVersion => _structureVersion;
+    public static int StructureVersion => _structureVersion;
 
     private static void StructureChanged() => Interlocked.Increment(ref _structureVersion);
 
