@@ -259,20 +259,17 @@ public sealed partial class PhysicsWorld
     internal static float LeastSquaredDistance(Vector3 bottom, float length, Vector3 travel, Vector3 min, Vector3 max)
     {
         Span<float> times = stackalloc float[8];
-        var count = 0;
-        times[count++] = 0;
-        times[count++] = 1;
+        times[0] = 0;
+        times[1] = 1;
+        var count = 2;
         for (var k = 0; k < 3; k++)
         {
             if (travel[k] == 0) continue;
             var high = k == 1 ? bottom[k] + length : bottom[k];
-            var t = (min[k] - high) / travel[k];
-            if (t > 0 && t < 1) times[count++] = t;
-            t = (max[k] - bottom[k]) / travel[k];
-            if (t > 0 && t < 1) times[count++] = t;
+            Insert(times, ref count, (min[k] - high) / travel[k]);
+            Insert(times, ref count, (max[k] - bottom[k]) / travel[k]);
         }
         times = times[..count];
-        times.Sort();
         var least = float.PositiveInfinity;
         for (var i = 0; i + 1 < times.Length; i++)
         {
@@ -293,6 +290,15 @@ public sealed partial class PhysicsWorld
             least = MathF.Min(least, (a + b * t).LengthSquared());
         }
         return least;
+    }
+
+    /// <summary>Puts a time inside the step into the sorted times.</summary>
+    private static void Insert(Span<float> times, ref int count, float t)
+    {
+        if (!(t > 0 && t < 1)) return;
+        var i = count++;
+        for (; times[i - 1] > t; i--) times[i] = times[i - 1];
+        times[i] = t;
     }
 
     private static bool IsUnrotated(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1) < 1e-6f;

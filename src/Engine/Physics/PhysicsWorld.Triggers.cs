@@ -1,5 +1,7 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Ledgerun.Engine.Physics;
@@ -49,9 +51,10 @@ public sealed partial class PhysicsWorld
         JQuaternion orientation = body.Orientation;
         JVector position = body.Position;
         shape.Shape.CalculateBoundingBox(orientation, position, out var box);
-        _treeHits.Clear();
-        _world.DynamicTree.Query(_treeHits, box);
-        FillTriggerCandidates(shape);
+        _candidates.Clear();
+        var sink = new TriggerCandidates(this, shape);
+        _world.DynamicTree.Query(ref sink, box);
+        SortCandidates();
         shape.TriggerPass = _triggerPass;
         foreach (var other in _candidates)
         {
@@ -75,18 +78,19 @@ public sealed partial class PhysicsWorld
         SortCandidates();
     }
 
-    /// <summary>Like <see cref="FillCandidates"/>, keeping only the hits that could make a trigger pair with the shape.</summary>
-    private void FillTriggerCandidates(ColliderShape shape)
+    /// <summary>
+    /// Takes the tree's hits straight into the candidates, keeping only those that could make a trigger pair with the
+    /// shape (a struct, so the tree's calls to it need no stub).
+    /// </summary>
+    private readonly struct TriggerCandidates(PhysicsWorld world, ColliderShape shape) : ISink<IDynamicTreeProxy>
     {
-        _candidates.Clear();
-        foreach (var p in _treeHits)
+        public void Add(in IDynamicTreeProxy item)
         {
-            var other = p.Record();
-            if (other == null || other.Body == shape.Body || (!shape.IsTrigger && !other.IsTrigger)) continue;
-            if (!other.Reportable || !_layers.Collides(shape.Layer, other.Layer)) continue;
-            _candidates.Add(other);
+            var other = item.Record();
+            if (other == null || other.Body == shape.Body || (!shape.IsTrigger && !other.IsTrigger)) return;
+            if (!other.Reportable || !world._layers.Collides(shape.Layer, other.Layer)) return;
+            world._candidates.Add(other);
         }
-        SortCandidates();
     }
 
     private void SortCandidates()
@@ -96,12 +100,54 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)
     {
+        if (SurelyOverlap(a, b) || SurelyOverlap(b, a)) return true;
         var ja = a.Body.Jitter!;
         var jb = b.Body.Jitter!;
         RigidBodyShape sa = a.Shape, sb = b.Shape;
         JQuaternion qa = ja.Orientation, qb = jb.Orientation;
         JVector pa = ja.Position, pb = jb.Position;
         return NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb);
+    }
+
+    /// <summary>
+    /// A point found well inside both shapes, where Jitter's overlap test cannot find a plane between them, so it
+    /// answers true too: for an unturned box's own shape and a box or capsule, the point of the other shape nearest
+    /// the box's centre. Anything else is left to that test.
+    /// </summary>
+    internal static bool SurelyOverlap(ColliderShape boxShape, ColliderShape other)
+    {
+        var g = boxShape.Geometry;
+        var og = other.Geometry;
+        if (!g.IsAxisAlignedBox || og.Kind == ShapeKind.Sphere || !og.IsIdentityRotation) return false;
+        var box = boxShape.Body;
+        var rotation = box.Rotation;
+        var center = box.Position + Vector3.Transform(g.Offset, rotation);
+        var body = other.Body;
+        var otherRotation = body.Rotation;
+        var otherCenter = body.Position + Vector3.Transform(og.Offset, otherRotation);
+        var back = Quaternion.Conjugate(otherRotation);
+        var local = Vector3.Transform(center - otherCenter, back);
+        Vector3 inside;
+        if (og.Kind == ShapeKind.Box)
+        {
+            var reach = og.Size * 0.5f - new Vector3(ToleranceMargin);
+            if (reach.X <= 0 || reach.Y <= 0 || reach.Z <= 0) return false;
+            inside = Vector3.Clamp(local, -reach, reach);
+        }
+        else
+        {
+            if (og.Direction != Axis.Y) return false;
+            var core = MathF.Max(0, og.Height - 2 * og.Radius) * 0.5f;
+            var onCore = new Vector3(0, Math.Clamp(local.Y, -core, core), 0);
+            var toward = local - onCore;
+            var distance = toward.Length();
+            var reach = og.Radius - ToleranceMargin;
+            inside = distance <= reach ? local : onCore + toward * (reach / distance);
+        }
+        var point = otherCenter + Vector3.Transform(inside, otherRotation);
+        var inBox = Vector3.Abs(Vector3.Transform(point - center, Quaternion.Conjugate(rotation)));
+        var half = g.Size * 0.5f - new Vector3(ToleranceMargin);
+        return inBox.X < half.X && inBox.Y < half.Y && inBox.Z < half.Z;
     }
 
     /// <summary>Two records of one world, lower id first.</summary>

@@ -274,6 +274,48 @@ public class NavAgentTests
         Assert.InRange(length, straight, racingLine);
     }
 
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(3, 6f)]
+    public void The_nearest_point_is_found_wherever_the_point_lies(int seed, float radius)
+    {
+        var random = new SeededRandom(seed);
+        var points = new List<(float, float)>();
+        for (var i = 0; i < 30; i++) points.Add((i * 5f, random.Range(0f, 12f)));
+        var mesh = NavMesh.Build(Corridors.Line(1.5f, points.ToArray()));
+
+        for (var k = 0; k < 3000; k++)
+        {
+            var p = new Vector2(random.Range(-20f, 170f), random.Range(-20f, 35f));
+            var expected = float.PositiveInfinity;
+            for (var i = 0; i < mesh.PolygonCount; i++) expected = MathF.Min(expected, DistanceTo(mesh.GetPolygon(i), p));
+            // Right at the radius, rounding may go either way.
+            if (MathF.Abs(expected - radius) < 1e-3f) continue;
+
+            var found = mesh.SamplePosition(new Vector3(p, 0), radius, out var nearest);
+
+            Assert.True(found == expected <= radius, $"{p}: nearest polygon {expected} away, radius {radius}");
+            if (found) Assert.Equal(expected, Vector2.Distance(p, new Vector2(nearest.X, nearest.Y)), 3);
+        }
+
+        static float DistanceTo(ReadOnlySpan<Vector2> polygon, Vector2 p)
+        {
+            var inside = true;
+            var best = float.PositiveInfinity;
+            for (var k = 0; k < polygon.Length; k++)
+            {
+                var a = polygon[k];
+                var b = polygon[(k + 1) % polygon.Length];
+                var ab = b - a;
+                if (ab.X * (p.Y - a.Y) - ab.Y * (p.X - a.X) < 0) inside = false;
+                var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+            }
+            return inside ? 0 : best;
+        }
+    }
+
     public static TheoryData<Vector3[], float> Lengths => new()
     {
         { [], 0 },
@@ -287,5 +329,7 @@ public class NavAgentTests
     public void Path_length_sums_the_segments(Vector3[] corners, float length)
     {
         Assert.Equal(length, NavAgent.PathLength(corners));
+        Assert.Equal(length, NavAgent.PathLength(corners.ToList()));
+        Assert.Equal(length, NavAgent.PathLength(Array.AsReadOnly(corners)));
     }
 }
