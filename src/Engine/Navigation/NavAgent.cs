@@ -27,6 +27,7 @@ public sealed class NavAgent : INavAgent
     {
         _mesh = mesh;
         _mesh?.PrepareNearest(_snapRadius);
+        if (_mesh != null) _query.Reserve(_mesh, _corners);
     }
 
     /// <summary>The mesh the agent stands on; changing it takes the agent off until it is placed again.</summary>
@@ -37,6 +38,7 @@ public sealed class NavAgent : INavAgent
         {
             _mesh = value;
             _mesh?.PrepareNearest(_snapRadius);
+            if (_mesh != null) _query.Reserve(_mesh, _corners);
             _polygon = -1;
             _corners.Clear();
         }

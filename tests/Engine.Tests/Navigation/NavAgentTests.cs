@@ -275,6 +275,39 @@ public class NavAgentTests
     }
 
     [Theory]
+    [InlineData("a long zigzag")]
+    [InlineData("a u-turn with a link across")]
+    [InlineData("a mesh given later")]
+    public void The_first_path_on_the_agents_mesh_allocates_nothing(string mesh)
+    {
+        // A race's first standings ask the first path on the track's new mesh; the agent was given it at the track's build.
+        var points = Enumerable.Range(0, 40).Select(i => (i * 6f, i % 2 * 5f)).ToArray();
+        var built = mesh == "a u-turn with a link across" ? NavMesh.Build(Corridors.UTurn(Corridors.Link(10, 20, 10, 0))) : NavMesh.Build(Corridors.Line(1.5f, points));
+        var (from, to) = mesh == "a u-turn with a link across" ? (new Vector3(100, 10, 0), new Vector3(12, 0, 0)) : (new Vector3(0, 0, 0), new Vector3(points[^1].Item1, points[^1].Item2, 0));
+        // Another agent's searches warm the code itself.
+        var warm = new NavAgent(built);
+        warm.Warp(from);
+        warm.SetDestination(to);
+        long FirstPath()
+        {
+            NavAgent agent;
+            if (mesh == "a mesh given later") (agent = new NavAgent(Straight)).Mesh = built;
+            else agent = new NavAgent(built);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            agent.Warp(from);
+            var found = agent.SetDestination(to);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(found);
+            Assert.Equal(warm.Corners, agent.Corners);
+            return bytes;
+        }
+
+        // The better of two agents: a one-off allocation of the runtime's own lands in one; tables made by the first search show in both.
+        var (first, second) = (FirstPath(), FirstPath());
+        Assert.True(Math.Min(first, second) == 0, $"the first path allocated {first} B, then {second} B");
+    }
+
+    [Theory]
     [InlineData(1, 2f)]
     [InlineData(2, 0.5f)]
     [InlineData(3, 6f)]
