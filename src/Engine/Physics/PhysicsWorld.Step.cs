@@ -131,8 +131,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// False when Jitter's sweep of the moving shape against the static one can add no contact this step: an upright
-    /// capsule that already sinks into an unrotated box, or a gap along one axis that stays open all step (see
-    /// <see cref="Apart"/>). Read from the body's velocity now, so it holds for each of Jitter's sweep passes too.
+    /// capsule that already sinks into a box, or stays clear of it all step (see <see cref="Apart"/>). Read from the
+    /// body's velocity now, so it holds for each of Jitter's sweep passes too.
     /// </summary>
     internal bool SweepMayHit(ColliderShape moving, ColliderShape fixedShape, float dt)
     {
@@ -252,9 +252,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The least squared distance between a box and an upright segment carried along <paramref name="travel"/>. Each
-    /// axis's gap is piecewise linear in time, so between the times a gap opens or closes the squared distance is a
-    /// quadratic, minimised exactly on each piece.
+    /// The least squared distance between a box and an upright segment (or a point, at length 0) carried along
+    /// <paramref name="travel"/>. Each axis's gap is piecewise linear in time, so between the times a gap opens or
+    /// closes the squared distance is a quadratic, minimised exactly on each piece.
     /// </summary>
     internal static float LeastSquaredDistance(Vector3 bottom, float length, Vector3 travel, Vector3 min, Vector3 max)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -100,54 +99,12 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)
     {
-        if (SurelyOverlap(a, b) || SurelyOverlap(b, a)) return true;
         var ja = a.Body.Jitter!;
         var jb = b.Body.Jitter!;
         RigidBodyShape sa = a.Shape, sb = b.Shape;
         JQuaternion qa = ja.Orientation, qb = jb.Orientation;
         JVector pa = ja.Position, pb = jb.Position;
         return NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb);
-    }
-
-    /// <summary>
-    /// A point found well inside both shapes, where Jitter's overlap test cannot find a plane between them, so it
-    /// answers true too: for an unturned box's own shape and a box or capsule, the point of the other shape nearest
-    /// the box's centre. Anything else is left to that test.
-    /// </summary>
-    internal static bool SurelyOverlap(ColliderShape boxShape, ColliderShape other)
-    {
-        var g = boxShape.Geometry;
-        var og = other.Geometry;
-        if (!g.IsAxisAlignedBox || og.Kind == ShapeKind.Sphere || !og.IsIdentityRotation) return false;
-        var box = boxShape.Body;
-        var rotation = box.Rotation;
-        var center = box.Position + Vector3.Transform(g.Offset, rotation);
-        var body = other.Body;
-        var otherRotation = body.Rotation;
-        var otherCenter = body.Position + Vector3.Transform(og.Offset, otherRotation);
-        var back = Quaternion.Conjugate(otherRotation);
-        var local = Vector3.Transform(center - otherCenter, back);
-        Vector3 inside;
-        if (og.Kind == ShapeKind.Box)
-        {
-            var reach = og.Size * 0.5f - new Vector3(ToleranceMargin);
-            if (reach.X <= 0 || reach.Y <= 0 || reach.Z <= 0) return false;
-            inside = Vector3.Clamp(local, -reach, reach);
-        }
-        else
-        {
-            if (og.Direction != Axis.Y) return false;
-            var core = MathF.Max(0, og.Height - 2 * og.Radius) * 0.5f;
-            var onCore = new Vector3(0, Math.Clamp(local.Y, -core, core), 0);
-            var toward = local - onCore;
-            var distance = toward.Length();
-            var reach = og.Radius - ToleranceMargin;
-            inside = distance <= reach ? local : onCore + toward * (reach / distance);
-        }
-        var point = otherCenter + Vector3.Transform(inside, otherRotation);
-        var inBox = Vector3.Abs(Vector3.Transform(point - center, Quaternion.Conjugate(rotation)));
-        var half = g.Size * 0.5f - new Vector3(ToleranceMargin);
-        return inBox.X < half.X && inBox.Y < half.Y && inBox.Z < half.Z;
     }
 
     /// <summary>Two records of one world, lower id first.</summary>

@@ -37,8 +37,6 @@ internal readonly record struct ShapeGeometry(ShapeKind Kind, Vector3 Size, floa
 
     public bool IsAxisAlignedBox => Kind == ShapeKind.Box && IsIdentity(Rotation);
 
-    public bool IsIdentityRotation => IsIdentity(Rotation);
-
     public RigidBodyShape Build(ColliderShape record)
     {
         var rotation = Kind == ShapeKind.Capsule
