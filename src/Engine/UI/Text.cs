@@ -84,8 +84,8 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Makes room to lay out a line of up to this many characters without allocating when it is first shown.</summary>
-    public void ReserveLayout(int characters) => _layout.Reserve(characters);
+    /// <summary>Makes room to lay out up to this many characters on up to this many lines without allocating when they are first shown.</summary>
+    public void ReserveLayout(int characters, int lines = 1) => _layout.Reserve(characters, lines);
 
     /// <summary>Char index of the caret in the plain text, or −1 for none (set by an input field).</summary>
     internal int CaretIndex = -1;

@@ -76,11 +76,11 @@ public sealed class TextLayout
         Align(box, alignment);
     }
 
-    /// <summary>Makes room for a line of this many characters, so a text that first shows one mid-race lays it out without growing.</summary>
-    public void Reserve(int characters)
+    /// <summary>Makes room for this many characters on up to this many lines, so a text that first shows them mid-race lays them out without growing.</summary>
+    public void Reserve(int characters, int lines = 1)
     {
         _glyphs.EnsureCapacity(characters);
-        _lines.EnsureCapacity(1);
+        _lines.EnsureCapacity(lines);
     }
 
     /// <summary>The caret's top-left before the given char index of the plain text.</summary>
