@@ -118,7 +118,7 @@ public static class RaceBench
 
         var racing = game.players.Where(p => p.isGamePlaying).ToList();
         // Counted in the lap handler so that the check between frames allocates nothing itself.
-        var laps = new Dictionary<Controller, int>();
+        var laps = new Dictionary<Controller, int>(game.players.Count);
         var finished = 0;
         var frames = 0;
         var lapFrames = trace ? new StringBuilder() : null;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
@@ -220,12 +221,24 @@ public sealed class Animator : Component
 
     private void CallExitHooks(AnimatorState state, AnimatorStateInfo info, int layer)
     {
-        if (state.Hooks.Count == 0) return;
-        // Copy: a hook may edit the shared controller.
-        foreach (var hook in state.Hooks.ToArray())
+        var count = state.Hooks.Count;
+        if (count == 0) return;
+        // Copy: a hook may edit the shared controller. Rented, as states are left all race long; a hook that leaves
+        // another state meanwhile rents its own.
+        var hooks = ArrayPool<AnimatorStateHook>.Shared.Rent(count);
+        state.Hooks.CopyTo(hooks);
+        try
         {
-            try { hook.OnStateExit(this, info, layer); }
-            catch (Exception e) { Log.Exception(e, $"{hook.GetType().Name} on leaving \"{state.Name}\" (\"{SafeName}\")"); }
+            for (var i = 0; i < count; i++)
+            {
+                var hook = hooks[i];
+                try { hook.OnStateExit(this, info, layer); }
+                catch (Exception e) { Log.Exception(e, $"{hook.GetType().Name} on leaving \"{state.Name}\" (\"{SafeName}\")"); }
+            }
+        }
+        finally
+        {
+            ArrayPool<AnimatorStateHook>.Shared.Return(hooks, clearArray: true);
         }
     }
 

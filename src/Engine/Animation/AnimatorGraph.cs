@@ -288,7 +288,8 @@ internal sealed partial class AnimatorGraph
         public float Duration;
         /// <summary>Set by a play: the next step keeps the time the play asked for.</summary>
         public bool Held = true;
-        public List<(int State, AnimatorStateInfo Info)> PendingExits = new();
-        public List<(int State, AnimatorStateInfo Info)> ReportingExits = new();
+        // Sized for a frame's few exits, so a runner's first jump mid-race does not grow them.
+        public List<(int State, AnimatorStateInfo Info)> PendingExits = new(4);
+        public List<(int State, AnimatorStateInfo Info)> ReportingExits = new(4);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Ledgerun.Engine.Navigation;
 
@@ -25,6 +26,8 @@ public sealed class NavAgent : INavAgent
     public NavAgent(NavMesh? mesh = null)
     {
         _mesh = mesh;
+        _mesh?.PrepareNearest(_snapRadius);
+        if (_mesh != null) _query.Reserve(_mesh, _corners);
     }
 
     /// <summary>The mesh the agent stands on; changing it takes the agent off until it is placed again.</summary>
@@ -34,6 +37,8 @@ public sealed class NavAgent : INavAgent
         set
         {
             _mesh = value;
+            _mesh?.PrepareNearest(_snapRadius);
+            if (_mesh != null) _query.Reserve(_mesh, _corners);
             _polygon = -1;
             _corners.Clear();
         }
@@ -48,6 +53,7 @@ public sealed class NavAgent : INavAgent
             if (!float.IsFinite(value) || value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The snap radius must be a finite number of 0 or more.");
             _snapRadius = value;
+            _mesh?.PrepareNearest(value);
         }
     }
 
@@ -103,8 +109,17 @@ public sealed class NavAgent : INavAgent
     /// <summary>Sum of the segment lengths between consecutive corners; 0 for fewer than two.</summary>
     public static float PathLength(IReadOnlyList<Vector3> corners)
     {
+        // An agent's own corners are a list: read as a span, without a call per corner.
+        if (corners is List<Vector3> list) return PathLength(CollectionsMarshal.AsSpan(list));
         var length = 0f;
         for (var i = 1; i < corners.Count; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
+        return length;
+    }
+
+    public static float PathLength(ReadOnlySpan<Vector3> corners)
+    {
+        var length = 0f;
+        for (var i = 1; i < corners.Length; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
         return length;
     }
 }

@@ -8,6 +8,12 @@ internal sealed class NavHeap
 
     public void Clear() => _count = 0;
 
+    /// <summary>Room for this many entries without growing.</summary>
+    public void Reserve(int count)
+    {
+        if (_items.Length < count) Array.Resize(ref _items, count);
+    }
+
     public void Push(int item, float priority)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);

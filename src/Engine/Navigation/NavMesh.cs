@@ -83,19 +83,31 @@ public sealed partial class NavMesh
         nearest = default;
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !(radius >= 0f)) return false;
         var best = radius * radius;
-        for (var i = 0; i < PolygonCount; i++)
+        if (GridFor(radius) is { } grid && grid.TryCandidates(point, out var nearby))
         {
-            var outside = Vector2.Max(Vector2.Max(_boundsMin[i] - point, point - _boundsMax[i]), Vector2.Zero);
-            if (outside.LengthSquared() > best) continue;
-            var onPolygon = NearestOnPolygon(i, point);
-            var d2 = Vector2.DistanceSquared(point, onPolygon);
-            if (d2 > best || (polygon >= 0 && d2 == best)) continue;
-            polygon = i;
-            nearest = onPolygon;
-            best = d2;
-            if (d2 == 0f || firstFound) break;
+            foreach (var i in nearby)
+                if (Consider(i, point, firstFound, ref best, ref polygon, ref nearest)) break;
+        }
+        else
+        {
+            for (var i = 0; i < PolygonCount; i++)
+                if (Consider(i, point, firstFound, ref best, ref polygon, ref nearest)) break;
         }
         return polygon >= 0;
+    }
+
+    /// <summary>One polygon of a nearest search, in index order; true when the search is over.</summary>
+    private bool Consider(int i, Vector2 point, bool firstFound, ref float best, ref int polygon, ref Vector2 nearest)
+    {
+        var outside = Vector2.Max(Vector2.Max(_boundsMin[i] - point, point - _boundsMax[i]), Vector2.Zero);
+        if (outside.LengthSquared() > best) return false;
+        var onPolygon = NearestOnPolygon(i, point);
+        var d2 = Vector2.DistanceSquared(point, onPolygon);
+        if (d2 > best || (polygon >= 0 && d2 == best)) return false;
+        polygon = i;
+        nearest = onPolygon;
+        best = d2;
+        return d2 == 0f || firstFound;
     }
 
     private Vector2 NearestOnPolygon(int index, Vector2 point)

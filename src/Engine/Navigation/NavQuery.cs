@@ -89,20 +89,52 @@ internal sealed partial class NavQuery
         return _toGoal;
     }
 
+    /// <summary>
+    /// Makes what searches over the mesh need, so that the first path asked on a new mesh (a race's first standings)
+    /// makes nothing: the tables, and lists long enough for a route through every polygon.
+    /// </summary>
+    internal void Reserve(NavMesh mesh, List<Vector3> corners)
+    {
+        UseMesh(mesh);
+        var connections = mesh.Connections.Length;
+        if (_toGoal.Length != connections)
+        {
+            _toGoal = new float[connections];
+            _toGoalKnown = false;
+        }
+        if (_onlyWay.Length != mesh.PolygonCount)
+        {
+            _onlyWay = new int[mesh.PolygonCount];
+            _onRoute = new bool[mesh.PolygonCount];
+            _onlyWayMesh = null;
+        }
+        // A polygon is pushed again only through a cheaper way in, so no search pushes more than one entry per way.
+        _open.Reserve(connections + 1);
+        var longest = mesh.PolygonCount + 2;
+        _route.EnsureCapacity(longest);
+        _trail.EnsureCapacity(longest);
+        _portalLeft.EnsureCapacity(longest);
+        _portalRight.EnsureCapacity(longest);
+        corners.EnsureCapacity(longest);
+    }
+
+    private void UseMesh(NavMesh mesh)
+    {
+        if (ReferenceEquals(mesh, _mesh)) return;
+        _mesh = mesh;
+        var n = mesh.PolygonCount;
+        _cost = new float[n];
+        _entry = new Vector2[n];
+        _via = new int[n];
+        _parent = new int[n];
+        _seen = new int[n];
+        _closed = new int[n];
+        _stamp = 0;
+    }
+
     private void Prepare(NavMesh mesh)
     {
-        if (!ReferenceEquals(mesh, _mesh))
-        {
-            _mesh = mesh;
-            var n = mesh.PolygonCount;
-            _cost = new float[n];
-            _entry = new Vector2[n];
-            _via = new int[n];
-            _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
-            _stamp = 0;
-        }
+        UseMesh(mesh);
         // Stamps instead of clearing every array on every query.
         if (++_stamp == int.MaxValue)
         {

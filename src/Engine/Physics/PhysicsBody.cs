@@ -349,7 +349,8 @@ public sealed class PhysicsBody
             _goodRotation = rotation;
             return;
         }
-        _body.Position = position;
+        // One move for the whole pose: each of Jitter's pose setters re-inserts the body in its tree.
+        _body.Data.Position = position;
         _body.Orientation = rotation;
         if (IsStatic) World!.StaticMoved(this);
         SaveGood();

@@ -5,7 +5,7 @@ namespace Ledgerun.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<(ulong A, ulong B, bool Begin)> _contactQueue = new();
+    private readonly List<(ulong A, ulong B, bool Begin)> _contactQueue = new(128);
     private readonly Dictionary<(ulong, ulong), Touch> _touching = new();
     private readonly List<Touch> _touchingList = new();
     private readonly List<Touch> _suppressed = new();

@@ -131,8 +131,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// False when Jitter's sweep of the moving shape against the static one can add no contact this step: an upright
-    /// capsule that already sinks into an unrotated box, or a gap along one axis that stays open all step (see
-    /// <see cref="Apart"/>). Read from the body's velocity now, so it holds for each of Jitter's sweep passes too.
+    /// capsule that already sinks into a box, or stays clear of it all step (see <see cref="Apart"/>). Read from the
+    /// body's velocity now, so it holds for each of Jitter's sweep passes too.
     /// </summary>
     internal bool SweepMayHit(ColliderShape moving, ColliderShape fixedShape, float dt)
     {
@@ -252,27 +252,24 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The least squared distance between a box and an upright segment carried along <paramref name="travel"/>. Each
-    /// axis's gap is piecewise linear in time, so between the times a gap opens or closes the squared distance is a
-    /// quadratic, minimised exactly on each piece.
+    /// The least squared distance between a box and an upright segment (or a point, at length 0) carried along
+    /// <paramref name="travel"/>. Each axis's gap is piecewise linear in time, so between the times a gap opens or
+    /// closes the squared distance is a quadratic, minimised exactly on each piece.
     /// </summary>
     internal static float LeastSquaredDistance(Vector3 bottom, float length, Vector3 travel, Vector3 min, Vector3 max)
     {
         Span<float> times = stackalloc float[8];
-        var count = 0;
-        times[count++] = 0;
-        times[count++] = 1;
+        times[0] = 0;
+        times[1] = 1;
+        var count = 2;
         for (var k = 0; k < 3; k++)
         {
             if (travel[k] == 0) continue;
             var high = k == 1 ? bottom[k] + length : bottom[k];
-            var t = (min[k] - high) / travel[k];
-            if (t > 0 && t < 1) times[count++] = t;
-            t = (max[k] - bottom[k]) / travel[k];
-            if (t > 0 && t < 1) times[count++] = t;
+            Insert(times, ref count, (min[k] - high) / travel[k]);
+            Insert(times, ref count, (max[k] - bottom[k]) / travel[k]);
         }
         times = times[..count];
-        times.Sort();
         var least = float.PositiveInfinity;
         for (var i = 0; i + 1 < times.Length; i++)
         {
@@ -293,6 +290,15 @@ public sealed partial class PhysicsWorld
             least = MathF.Min(least, (a + b * t).LengthSquared());
         }
         return least;
+    }
+
+    /// <summary>Puts a time inside the step into the sorted times.</summary>
+    private static void Insert(Span<float> times, ref int count, float t)
+    {
+        if (!(t > 0 && t < 1)) return;
+        var i = count++;
+        for (; times[i - 1] > t; i--) times[i] = times[i - 1];
+        times[i] = t;
     }
 
     private static bool IsUnrotated(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1) < 1e-6f;

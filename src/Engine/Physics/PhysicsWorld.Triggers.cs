@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Ledgerun.Engine.Physics;
@@ -49,9 +50,10 @@ public sealed partial class PhysicsWorld
         JQuaternion orientation = body.Orientation;
         JVector position = body.Position;
         shape.Shape.CalculateBoundingBox(orientation, position, out var box);
-        _treeHits.Clear();
-        _world.DynamicTree.Query(_treeHits, box);
-        FillTriggerCandidates(shape);
+        _candidates.Clear();
+        var sink = new TriggerCandidates(this, shape);
+        _world.DynamicTree.Query(ref sink, box);
+        SortCandidates();
         shape.TriggerPass = _triggerPass;
         foreach (var other in _candidates)
         {
@@ -75,18 +77,19 @@ public sealed partial class PhysicsWorld
         SortCandidates();
     }
 
-    /// <summary>Like <see cref="FillCandidates"/>, keeping only the hits that could make a trigger pair with the shape.</summary>
-    private void FillTriggerCandidates(ColliderShape shape)
+    /// <summary>
+    /// Takes the tree's hits straight into the candidates, keeping only those that could make a trigger pair with the
+    /// shape (a struct, so the tree's calls to it need no stub).
+    /// </summary>
+    private readonly struct TriggerCandidates(PhysicsWorld world, ColliderShape shape) : ISink<IDynamicTreeProxy>
     {
-        _candidates.Clear();
-        foreach (var p in _treeHits)
+        public void Add(in IDynamicTreeProxy item)
         {
-            var other = p.Record();
-            if (other == null || other.Body == shape.Body || (!shape.IsTrigger && !other.IsTrigger)) continue;
-            if (!other.Reportable || !_layers.Collides(shape.Layer, other.Layer)) continue;
-            _candidates.Add(other);
+            var other = item.Record();
+            if (other == null || other.Body == shape.Body || (!shape.IsTrigger && !other.IsTrigger)) return;
+            if (!other.Reportable || !world._layers.Collides(shape.Layer, other.Layer)) return;
+            world._candidates.Add(other);
         }
-        SortCandidates();
     }
 
     private void SortCandidates()

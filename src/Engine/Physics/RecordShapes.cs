@@ -33,5 +33,14 @@ internal sealed class RecordTransformed(RigidBodyShape shape, JVector translatio
 
 internal static class RecordShapeExtensions
 {
-    public static ColliderShape? Record(this IDynamicTreeProxy proxy) => (proxy as IRecordShape)?.Record;
+    // Tested against each sealed type rather than cast to the interface: this runs for every pair the tree and the
+    // filters look at, and a type test is one compare where the interface cast and call go through stubs.
+    public static ColliderShape? Record(this IDynamicTreeProxy? proxy) => proxy switch
+    {
+        RecordBox box => box.Record,
+        RecordCapsule capsule => capsule.Record,
+        RecordTransformed transformed => transformed.Record,
+        RecordSphere sphere => sphere.Record,
+        _ => null,
+    };
 }

@@ -41,6 +41,8 @@ public sealed partial class ParticleEffect : Component
     private int _nextBurst;
     private bool _emitting;
     private IRandomSource? _random;
+    // Made with the effect and seeded at its first draw, in the order effects first draw, so a first burst mid-race makes nothing.
+    private readonly SeededRandom _ownRandom = new(0);
 
     public float Duration { get; set; } = 1f;
     public bool Looping { get; set; }
@@ -83,7 +85,12 @@ public sealed partial class ParticleEffect : Component
     /// <summary>Random draws of its own, so effects never shift the game's random sequence.</summary>
     public IRandomSource Random
     {
-        get => _random ??= new SeededRandom(RenderWorld.Of(Scene).NextSeed());
+        get
+        {
+            if (_random != null) return _random;
+            _ownRandom.Reseed(RenderWorld.Of(Scene).NextSeed());
+            return _random = _ownRandom;
+        }
         set => _random = value;
     }
 

@@ -9,13 +9,19 @@ namespace Ledgerun.Engine.Scene;
 public sealed class RoutineScheduler
 {
     private readonly Scene _scene;
-    private readonly List<Routine> _routines = new();
-    private readonly Stack<Routine> _idle = new();
+    private readonly List<Routine> _routines = new(2 * ReadyEntries);
+    // Entries made up front for a race's peak of delayed calls, unwatched routines and first starts of kept ones.
+    internal const int ReadyEntries = 64;
+    private readonly Stack<Routine> _idle = new(2 * ReadyEntries);
     private Routine[] _snapshot = new Routine[64];
     private bool _inEndOfFrame;
     private long _physicsSteps;
 
-    internal RoutineScheduler(Scene scene) => _scene = scene;
+    internal RoutineScheduler(Scene scene)
+    {
+        _scene = scene;
+        for (var i = 0; i < ReadyEntries; i++) _idle.Push(new Routine(null!, null, isInvoke: false) { Reusable = true });
+    }
 
     public int Count => _routines.Count;
 
@@ -43,6 +49,15 @@ public sealed class RoutineScheduler
     internal Routine Restart(Component owner, Routine? kept, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        if (kept == null && _idle.Count > 0)
+        {
+            // A first start: an idle entry becomes the kept one, never to be reused for another routine.
+            var fresh = Reused(owner);
+            fresh.Reusable = false;
+            fresh.Body = body;
+            Begin(fresh);
+            return fresh;
+        }
         if (kept == null || kept.Owner != owner || kept.Reusable || kept.Listed || kept.Running)
         {
             if (kept != null) kept.IsDone = true;
@@ -208,6 +223,12 @@ public sealed class RoutineScheduler
 
     private void Recycle(Routine r)
     {
+        // The run is over and the body is not running: it can serve the next run.
+        if (r.Body is PooledRoutine { Home: { } home } pooled)
+        {
+            pooled.Home = null;
+            home.Push(pooled);
+        }
         r.Owner = null!;
         r.Body = null;
         r.Call = null;

@@ -81,11 +81,26 @@ public sealed partial class Scene
             var c = batch[i];
             if (!c.IsAlive || c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            AddStarted(c);
             try { c.OnStart(); }
             catch (Exception e) { Log.Exception(e, Context(c, "start")); }
         }
         Array.Clear(batch, 0, n);
         DropUnstartable();
+    }
+
+    private void AddStarted(Component c)
+    {
+        if ((c.Callbacks & CallbackSet.Update) != 0) InsertBySequence(_updaters, c);
+        if ((c.Callbacks & CallbackSet.LateUpdate) != 0) InsertBySequence(_lateUpdaters, c);
+        if ((c.Callbacks & CallbackSet.PhysicsStep) != 0) InsertBySequence(_physicsSteppers, c);
+    }
+
+    private static void InsertBySequence(List<Component> list, Component c)
+    {
+        var i = list.Count;
+        while (i > 0 && list[i - 1].Sequence > c.Sequence) i--;
+        list.Insert(i, c);
     }
 
     /// <summary>

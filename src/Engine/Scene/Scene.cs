@@ -12,6 +12,8 @@ public sealed partial class Scene
 
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    // Only components that have started, in creation order: the frame's callbacks skip the rest anyway, and the
+    // hidden screens' many never-started components are then not walked every frame and step.
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _physicsSteppers = new();
@@ -86,7 +88,7 @@ public sealed partial class Scene
     /// Bumped whenever an object changes parent or a component is added or destroyed, in any scene: what was worked
     /// out from the hierarchy and its components is due again when it moves.
     /// </summary>
-    internal static int StructureVersion => _structureVersion;
+    public static int StructureVersion => _structureVersion;
 
     private static void StructureChanged() => Interlocked.Increment(ref _structureVersion);
 
@@ -105,9 +107,6 @@ public sealed partial class Scene
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);
         AddToTypeIndex(c);
-        if ((c.Callbacks & CallbackSet.Update) != 0) _updaters.Add(c);
-        if ((c.Callbacks & CallbackSet.LateUpdate) != 0) _lateUpdaters.Add(c);
-        if ((c.Callbacks & CallbackSet.PhysicsStep) != 0) _physicsSteppers.Add(c);
         if (owner.ActiveInHierarchy) Activate(c);
     }
 

@@ -16,11 +16,17 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     private const int MaxAsideNames = 1000;
 
     private readonly IFileSystem _fs;
+    private readonly SaveFormat.Writer _writer = new();
+    private readonly string _folder;
 
     /// <param name="notSavingBecause">When set, the store loads but never writes (another instance owns the folder).</param>
     public FileKeyValueStore(string path, IFileSystem? fileSystem = null, string? notSavingBecause = null)
     {
         Path = System.IO.Path.GetFullPath(path);
+        BackupPath = Path + ".bak";
+        TempPath = Path + ".tmp";
+        BackupTempPath = Path + ".bak.tmp";
+        _folder = System.IO.Path.GetDirectoryName(Path)!;
         _fs = fileSystem ?? DiskFileSystem.Instance;
         NotSavingBecause = notSavingBecause;
         Load();
@@ -31,9 +37,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         new(System.IO.Path.Combine(folder, FileName), notSavingBecause: notSavingBecause);
 
     public string Path { get; }
-    public string BackupPath => Path + ".bak";
-    public string TempPath => Path + ".tmp";
-    public string BackupTempPath => Path + ".bak.tmp";
+    public string BackupPath { get; }
+    public string TempPath { get; }
+    public string BackupTempPath { get; }
 
     /// <summary>False after a save failed; the data stays in memory and the next change tries again.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
@@ -100,10 +106,10 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     private void Save()
     {
         if (NotSavingBecause != null) return;
-        var bytes = SaveFormat.Write(Snapshot());
+        var bytes = _writer.Write(Snapshot());
         try
         {
-            var folder = System.IO.Path.GetDirectoryName(Path)!;
+            var folder = _folder;
             _fs.CreateDirectory(folder);
             _fs.WriteDurably(TempPath, bytes);
             if (!_fs.ReadAllBytes(TempPath).AsSpan().SequenceEqual(bytes))

@@ -12,9 +12,19 @@ public class MemoryKeyValueStore : IKeyValueStore
     private int _transactionDepth;
     private bool _changedInTransaction;
 
-    /// <summary>Every entry, ordered by key so that saves are reproducible.</summary>
-    internal IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot() =>
-        _values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+    private readonly List<KeyValuePair<string, StoredValue>> _ordered = new();
+
+    /// <summary>
+    /// Every entry, ordered by key so that saves are reproducible. The list is the store's own, refilled at each call
+    /// (a save mid-race makes no copy): read it before the next.
+    /// </summary>
+    internal IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot()
+    {
+        _ordered.Clear();
+        _ordered.AddRange(_values);
+        _ordered.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return _ordered;
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -18,23 +19,32 @@ internal static class SaveFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static byte[] Write(IEnumerable<KeyValuePair<string, StoredValue>> values)
+    /// <summary>Writes saves into a buffer of its own, kept from save to save: a save makes no copy of the text.</summary>
+    public sealed class Writer
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, _writerOptions))
+        private readonly ArrayBufferWriter<byte> _buffer = new();
+        private Utf8JsonWriter? _writer;
+
+        /// <summary>The save's bytes, valid until the next write.</summary>
+        public ReadOnlySpan<byte> Write(IReadOnlyList<KeyValuePair<string, StoredValue>> values)
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("format", Version);
-            writer.WriteStartObject("values");
-            foreach (var (key, value) in values)
+            _buffer.ResetWrittenCount();
+            if (_writer == null) _writer = new Utf8JsonWriter(_buffer, _writerOptions);
+            else _writer.Reset(_buffer);
+            _writer.WriteStartObject();
+            _writer.WriteNumber("format", Version);
+            _writer.WriteStartObject("values");
+            for (var i = 0; i < values.Count; i++)
             {
-                if (value.IsString) writer.WriteString(key, value.Text);
-                else writer.WriteNumber(key, value.Number);
+                var (key, value) = values[i];
+                if (value.IsString) _writer.WriteString(key, value.Text);
+                else _writer.WriteNumber(key, value.Number);
             }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            _writer.WriteEndObject();
+            _writer.WriteEndObject();
+            _writer.Flush();
+            return _buffer.WrittenSpan;
         }
-        return buffer.ToArray();
     }
 
     /// <summary>

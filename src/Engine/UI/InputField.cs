@@ -18,8 +18,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public UiEvent<string> OnValueChanged { get; } = new("input change");
     public UiEvent<string> OnEndEdit { get; } = new("input end edit");
 
+    public const int DefaultCharacterLimit = 16;
+
     /// <summary>Most characters (Unicode code points) the field takes; 0 for no limit.</summary>
-    public int CharacterLimit { get; set; } = 16;
+    public int CharacterLimit { get; set; } = DefaultCharacterLimit;
 
     /// <summary>Shows the typed text as typed: tags are not read.</summary>
     public Text? TextComponent

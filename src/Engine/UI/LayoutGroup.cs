@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Scene;
+using World = Ledgerun.Engine.Scene.Scene;
 
 namespace Ledgerun.Engine.UI;
 
@@ -19,6 +20,20 @@ public abstract class LayoutGroup : Component
 
     protected abstract bool Horizontal { get; }
 
+    // Each child's rectangle by its place, kept while the hierarchy and its components stay as they are; a child
+    // moved to another place is looked up again.
+    private readonly List<(Transform Child, RectTransform? Rect)> _childRects = new();
+    private int _rectsStructure = -1;
+
+    private RectTransform? RectOfChild(int index, Transform child)
+    {
+        if (index < _childRects.Count && ReferenceEquals(_childRects[index].Child, child)) return _childRects[index].Rect;
+        var rect = child.SceneObject.GetComponent<RectTransform>();
+        if (index < _childRects.Count) _childRects[index] = (child, rect);
+        else _childRects.Add((child, rect));
+        return rect;
+    }
+
     protected internal override void OnCreate() => Ui.RectOf(SceneObject);
     protected internal override void OnEnable() => UiSystem.For(Scene).Register(this);
     protected internal override void OnDisable() => UiSystem.For(Scene).Unregister(this);
@@ -29,10 +44,18 @@ public abstract class LayoutGroup : Component
         var own = Ui.RectOf(SceneObject).Size;
         var children = _children;
         children.Clear();
+        var structure = World.StructureVersion;
+        if (structure != _rectsStructure)
+        {
+            _rectsStructure = structure;
+            _childRects.Clear();
+        }
         for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var o = Transform.GetChild(i).SceneObject;
-            if (o.ActiveInHierarchy && o.IsAlive && o.GetComponent<RectTransform>() is { } r) children.Add(r);
+            var child = Transform.GetChild(i);
+            var rect = RectOfChild(i, child);
+            var o = child.SceneObject;
+            if (o.ActiveInHierarchy && o.IsAlive && rect != null) children.Add(rect);
         }
         if (children.Count == 0) return;
 

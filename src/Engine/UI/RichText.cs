@@ -19,9 +19,11 @@ public sealed class ParsedText
     public IReadOnlyList<ColorSpan> Spans { get; }
 
     /// <summary>The tag colour at a char index of <see cref="Plain"/>, or null for the text's own colour.</summary>
-    public Color? ColorAt(int index)
+    public Color? ColorAt(int index) => ColorAt(Spans, index);
+
+    internal static Color? ColorAt(IReadOnlyList<ColorSpan> spans, int index)
     {
-        foreach (var s in Spans)
+        foreach (var s in spans)
             if (index >= s.Start && index < s.Start + s.Length) return s.Color;
         return null;
     }

@@ -69,31 +69,9 @@ public sealed class Text : Graphic
     public FontAsset? EffectiveFont => _font ?? (OwnerOrNull == null ? null : UiSystem.For(Scene).DefaultFont);
 
     /// <summary>The shown text: tags taken out when rich text is on.</summary>
-    public ParsedText Parsed => _parsed ??= Parse();
+    public ParsedText Parsed => _parsed ??= HasTags ? UI.RichText.Parse(_value) : new ParsedText(_value, []);
 
-    // Tag-free values parsed before, newest last: a standings row goes back and forth between a few labels as
-    // runners trade places, and a new parse on every change would be garbage each time.
-    private List<ParsedText>? _plainParses;
-    private ParsedText? _firstPlainParse;
-    private const int KeptPlainParses = 8;
-
-    private ParsedText Parse()
-    {
-        if (_rich && _value.Contains('<')) return UI.RichText.Parse(_value);
-        if (_firstPlainParse?.Plain == _value) return _firstPlainParse;
-        if (_plainParses != null)
-            foreach (var kept in _plainParses)
-                if (kept.Plain == _value) return kept;
-        var parsed = new ParsedText(_value, []);
-        if (_firstPlainParse == null) _firstPlainParse = parsed;
-        else
-        {
-            _plainParses ??= new List<ParsedText>(KeptPlainParses);
-            if (_plainParses.Count == KeptPlainParses) _plainParses.RemoveAt(0);
-            _plainParses.Add(parsed);
-        }
-        return parsed;
-    }
+    private bool HasTags => _rich && _value.Contains('<');
 
     /// <summary>Size of the text on one line per paragraph, without wrapping.</summary>
     public Vector2 PreferredSize
@@ -101,10 +79,13 @@ public sealed class Text : Graphic
         get
         {
             var l = new TextLayout();
-            l.Build(Parsed, EffectiveFont, FontSize, Vector2.Zero, Alignment.UpperLeft, false, UiSystem.For(Scene).Measurer, LineSpacing);
+            BuildInto(l, EffectiveFont, Vector2.Zero, Alignment.UpperLeft, false, UiSystem.For(Scene).Measurer);
             return new Vector2(l.Width, l.Height);
         }
     }
+
+    /// <summary>Makes room to lay out up to this many characters on up to this many lines without allocating when they are first shown.</summary>
+    public void ReserveLayout(int characters, int lines = 1) => _layout.Reserve(characters, lines);
 
     /// <summary>Char index of the caret in the plain text, or −1 for none (set by an input field).</summary>
     internal int CaretIndex = -1;
@@ -119,11 +100,18 @@ public sealed class Text : Graphic
             var key = (_value, _rich, FontSize, font, font?.Version ?? 0, RectTransform.Size, Alignment, WordWrap, LineSpacing, m);
             if (key != _built)
             {
-                _layout.Build(Parsed, font, FontSize, RectTransform.Size, Alignment, WordWrap, m, LineSpacing);
+                BuildInto(_layout, font, RectTransform.Size, Alignment, WordWrap, m);
                 _built = key;
             }
             return _layout;
         }
+    }
+
+    // A tag-free text is laid out from its string: a text that changes all race (times, places) makes no parse.
+    private void BuildInto(TextLayout layout, FontAsset? font, Vector2 box, Alignment alignment, bool wrap, ITextMeasurer m)
+    {
+        if (HasTags) layout.Build(Parsed, font, FontSize, box, alignment, wrap, m, LineSpacing);
+        else layout.Build(_value, [], font, FontSize, box, alignment, wrap, m, LineSpacing);
     }
 
     internal override void Emit(UiDrawList list, in UiDrawContext context)

@@ -25,13 +25,17 @@ public sealed class TextLayout
     private float _emptyX;
     private float _firstLineY;
 
-    public void Build(ParsedText text, FontAsset? font, float size, Vector2 box, Alignment alignment, bool wrap, ITextMeasurer measurer, float lineSpacing = 1f)
+    public void Build(ParsedText text, FontAsset? font, float size, Vector2 box, Alignment alignment, bool wrap, ITextMeasurer measurer, float lineSpacing = 1f) =>
+        Build(text.Plain, text.Spans, font, size, box, alignment, wrap, measurer, lineSpacing);
+
+    /// <summary>As the other, for a shown text and its colour stretches.</summary>
+    public void Build(string plain, IReadOnlyList<ColorSpan> spans, FontAsset? font, float size, Vector2 box, Alignment alignment, bool wrap, ITextMeasurer measurer,
+        float lineSpacing = 1f)
     {
         _glyphs.Clear();
         _lines.Clear();
         Size = size;
         LineHeight = measurer.LineHeight(font, size) * lineSpacing;
-        var plain = text.Plain;
         var wrapWidth = wrap && box.X > 0 ? box.X : float.PositiveInfinity;
 
         var lineStart = 0;
@@ -64,12 +68,19 @@ public sealed class TextLayout
                 breakAt = -1;
                 x = Reflow(lineStart);
             }
-            _glyphs.Add(new PlacedGlyph(cp, charIndex, x, 0, advance, text.Spans.Count == 0 ? null : text.ColorAt(charIndex)));
+            _glyphs.Add(new PlacedGlyph(cp, charIndex, x, 0, advance, spans.Count == 0 ? null : ParsedText.ColorAt(spans, charIndex)));
             x += advance;
             if (space || BreaksAround(cp)) breakAt = _glyphs.Count;
         }
         EndLine(lineStart);
         Align(box, alignment);
+    }
+
+    /// <summary>Makes room for this many characters on up to this many lines, so a text that first shows them mid-race lays them out without growing.</summary>
+    public void Reserve(int characters, int lines = 1)
+    {
+        _glyphs.EnsureCapacity(characters);
+        _lines.EnsureCapacity(lines);
     }
 
     /// <summary>The caret's top-left before the given char index of the plain text.</summary>

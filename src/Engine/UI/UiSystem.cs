@@ -62,11 +62,22 @@ public sealed partial class UiSystem
         {
             if (_canvasOrderDirty)
             {
-                _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableOrder.CompareTo(b.EnableOrder));
+                // Asked for every frame, nearly always in order already: the order is total, so a list in order is the sorted one.
+                if (!InOrder(_canvases)) _canvases.Sort(_canvasOrder);
                 _canvasOrderDirty = false;
             }
             return _canvases;
         }
+    }
+
+    private static readonly Comparison<Canvas> _canvasOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableOrder.CompareTo(b.EnableOrder);
+
+    private static bool InOrder(List<Canvas> canvases)
+    {
+        for (var i = 1; i < canvases.Count; i++)
+            if (_canvasOrder(canvases[i - 1], canvases[i]) > 0) return false;
+        return true;
     }
 
     internal void Register(Canvas c)

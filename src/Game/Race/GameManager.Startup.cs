@@ -5,6 +5,7 @@ using Ledgerun.Engine.Storage;
 using Ledgerun.Game.Race.Brain;
 using Ledgerun.Game.Race.Seasons;
 using Ledgerun.Game.Race.Themes;
+using Ledgerun.Game.Screens.Records;
 
 namespace Ledgerun.Game.Race;
 
@@ -79,6 +80,7 @@ public partial class GameManager
 
         Pq_ThemeManager.instance?.ChangeBackgroundType(RemoteConfigController.BackgroundType);
         UiManagerNew.Instance?.mainMenuUi?.CheckForBonusLevel();
+        Pq_MapRecordManager.PrepareWrites();
     }
 
     /// <summary>Comma-separated decimal integers; a bad entry throws and stops the configuration.</summary>

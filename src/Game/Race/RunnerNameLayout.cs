@@ -42,6 +42,11 @@ public sealed class RunnerNameLayout : Component
     private Vector2[] _previous = new Vector2[8];
     private Vector2[] _targets = new Vector2[8];
     private Rect[] _placed = new Rect[8];
+    private int _lookupStructure = -1;
+    private Pq_GamePlayUi? _canvasOf;
+    private Canvas? _canvas;
+    private readonly SceneObject?[] _panelObjects = new SceneObject?[16];
+    private readonly RectTransform?[] _panelRects = new RectTransform?[16];
 
     private struct Label
     {
@@ -150,20 +155,41 @@ public sealed class RunnerNameLayout : Component
     {
         _panels.Clear();
         if (UiManagerNew.Instance?.gamePlayUi is not { IsShown: true } hud || !hud.SceneObject.ActiveInHierarchy) return;
-        var canvas = hud.GetComponentInParent<Canvas>();
-        if (canvas == null) return;
-        AddPanel(canvas, hud.lapGo);
-        AddPanel(canvas, hud.timePanel);
-        AddPanel(canvas, hud.goldPanel);
-        AddPanel(canvas, hud.eliminateGo);
+        // The lookups below are answered again only when the hierarchy or its components changed.
+        var structure = Scene.StructureVersion;
+        if (structure != _lookupStructure || hud != _canvasOf)
+        {
+            _lookupStructure = structure;
+            _canvasOf = hud;
+            _canvas = hud.GetComponentInParent<Canvas>();
+            Array.Clear(_panelObjects);
+        }
+        if (_canvas is not { } canvas) return;
+        var k = 0;
+        AddPanel(canvas, hud.lapGo, k++);
+        AddPanel(canvas, hud.timePanel, k++);
+        AddPanel(canvas, hud.goldPanel, k++);
+        AddPanel(canvas, hud.eliminateGo, k++);
         if (Pq_RankingManager.Instance is { } standings)
             foreach (var row in standings.rankItems)
-                AddPanel(canvas, row.SceneObject);
+                AddPanel(canvas, row.SceneObject, k++);
     }
 
-    private void AddPanel(Canvas canvas, SceneObject? panel)
+    private void AddPanel(Canvas canvas, SceneObject? panel, int k)
     {
-        if (panel is { ActiveInHierarchy: true } && panel.GetComponent<RectTransform>() is { } rect) _panels.Add(canvas.ScreenRectOf(rect));
+        if (panel is not { ActiveInHierarchy: true }) return;
+        RectTransform? rect;
+        if (k < _panelObjects.Length && ReferenceEquals(_panelObjects[k], panel)) rect = _panelRects[k];
+        else
+        {
+            rect = panel.GetComponent<RectTransform>();
+            if (k < _panelObjects.Length)
+            {
+                _panelObjects[k] = panel;
+                _panelRects[k] = rect;
+            }
+        }
+        if (rect != null) _panels.Add(canvas.ScreenRectOf(rect));
     }
 
     /// <summary>

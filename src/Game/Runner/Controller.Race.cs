@@ -187,28 +187,76 @@ public partial class Controller
 
     public void UpdateCointCount() => currentCoinCout++;
 
-    public void FinishGame(bool isWinPlayer) => RunRoutine(WaitFinished(isWinPlayer));
+    public void FinishGame(bool isWinPlayer) => RunRoutine(_finishRuns.Take().Of(isWinPlayer));
 
     private readonly Delay _finishDelay = new();
+    private readonly RoutinePool<FinishRun> _finishRuns;
 
-    private IEnumerator WaitFinished(bool isWinPlayer)
+    // Routine bodies made with the runner: its first ride or finish mid-race makes none.
+    public Controller()
     {
-        while (playerState != PlayerState.OnGround) yield return null;
-        yield return _finishDelay.Of(Scene.Random.Range(0.1f, 0.3f));
-        var stopTime = Scene.Random.Range(0.2f, 0.5f);
-        var dot = Vector3.Dot(Vec.Normalize(moveDirection), Vec.Normalize(rigid.Velocity));
-        while (stopTime > 0 && dot > 0)
+        _finishRuns = new RoutinePool<FinishRun>(() => new FinishRun(this));
+        _waitGround = new SteppedRoutine(WaitGround);
+    }
+
+    /// <summary>
+    /// The finish: waits for the ground and a short moment, brakes to a stop, then stands (a loser cries). A body per
+    /// run from a pool, as a finish can be called again while an earlier one still waits for the ground.
+    /// </summary>
+    private sealed class FinishRun(Controller runner) : PooledRoutine
+    {
+        private bool _win;
+        private int _stage;
+        private float _stopTime;
+        private float _dot;
+
+        public FinishRun Of(bool win)
         {
-            rigid.Velocity *= 0.95f;
-            dot = Vector3.Dot(Vec.Normalize(moveDirection), Vec.Normalize(rigid.Velocity));
-            stopTime -= Time.DeltaTime;
-            yield return Wait.EndOfFrame;
+            _win = win;
+            _stage = 0;
+            return this;
         }
-        ResetPlayer();
-        if (!isWinPlayer)
+
+        public override bool MoveNext()
         {
-            SetAnimFloat("CryType", Scene.Random.Range(0, 2));
-            SetAnimTrigger("Cry");
+            var r = runner;
+            switch (_stage)
+            {
+                case 0:
+                    if (r.playerState != PlayerState.OnGround)
+                    {
+                        Current = null;
+                        return true;
+                    }
+                    _stage = 1;
+                    Current = r._finishDelay.Of(r.Scene.Random.Range(0.1f, 0.3f));
+                    return true;
+                case 1:
+                    _stopTime = r.Scene.Random.Range(0.2f, 0.5f);
+                    _dot = Vector3.Dot(Vec.Normalize(r.moveDirection), Vec.Normalize(r.rigid.Velocity));
+                    _stage = 2;
+                    goto case 2;
+                case 2:
+                    if (_stopTime > 0 && _dot > 0)
+                    {
+                        r.rigid.Velocity *= 0.95f;
+                        _dot = Vector3.Dot(Vec.Normalize(r.moveDirection), Vec.Normalize(r.rigid.Velocity));
+                        _stopTime -= r.Time.DeltaTime;
+                        Current = Wait.EndOfFrame;
+                        return true;
+                    }
+                    _stage = 3;
+                    Current = null;
+                    r.ResetPlayer();
+                    if (!_win)
+                    {
+                        r.SetAnimFloat("CryType", r.Scene.Random.Range(0, 2));
+                        r.SetAnimTrigger("Cry");
+                    }
+                    return false;
+                default:
+                    return false;
+            }
         }
     }
 

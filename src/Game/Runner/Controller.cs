@@ -249,11 +249,11 @@ public partial class Controller : Component
         moveForceDisabled = true;
         disabledGravity = gravity;
         moveDisabledTime = Time.Now;
-        moveForceCoroutine = RestartRoutine(moveForceCoroutine, _waitGround ??= new SteppedRoutine(WaitGround));
+        moveForceCoroutine = RestartRoutine(moveForceCoroutine, _waitGround);
     }
 
     // Made once: a runner leaves a ride this way again and again.
-    private SteppedRoutine? _waitGround;
+    private readonly SteppedRoutine _waitGround;
 
     /// <summary>The wait for landing, one test a frame.</summary>
     private WaitInstruction? WaitGround()

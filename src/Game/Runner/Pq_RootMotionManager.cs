@@ -30,7 +30,7 @@ public class Pq_RootMotionManager : Component
 
     private Animator? _anim;
     private bool _inSequence;
-    private readonly List<Collider> _hits = new();
+    private readonly List<Collider> _hits = new(16);
 
     protected override void OnStart()
     {
@@ -68,17 +68,40 @@ public class Pq_RootMotionManager : Component
     }
 
     /// <summary>Looks for an end marker at the model's position, once per frame from a moment after the start.</summary>
-    public IEnumerator CheckCollision()
+    public IEnumerator CheckCollision() => _markerWatches.Take().Begin();
+
+    private readonly RoutinePool<MarkerWatch> _markerWatches;
+
+    public Pq_RootMotionManager() => _markerWatches = new RoutinePool<MarkerWatch>(() => new MarkerWatch(this));
+
+    // A body per run from a pool: a stretch ended by the contact router leaves its watch running, and the next can start before it ends.
+    private sealed class MarkerWatch(Pq_RootMotionManager manager) : PooledRoutine
     {
-        yield return Wait.Seconds(FirstCheckDelay);
-        while (true)
+        private bool _waited;
+
+        public MarkerWatch Begin()
         {
-            if (control != null && coll != null && ModelReachedMarker(control, coll))
+            _waited = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_waited)
             {
-                EndMotion();
-                yield break;
+                _waited = true;
+                Current = Wait.Seconds(FirstCheckDelay);
+                return true;
             }
-            yield return Wait.EndOfFrame;
+            var m = manager;
+            if (m.control != null && m.coll != null && m.ModelReachedMarker(m.control, m.coll))
+            {
+                m.EndMotion();
+                Current = null;
+                return false;
+            }
+            Current = Wait.EndOfFrame;
+            return true;
         }
     }
 

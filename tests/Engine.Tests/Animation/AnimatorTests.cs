@@ -86,6 +86,46 @@ public class AnimatorTests
         Assert.True(m.Animator.GetCurrentStateInfo().IsName("Run"));
     }
 
+    private sealed class ExitCounter : AnimatorStateHook
+    {
+        public int Calls;
+        public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layer) => Calls++;
+    }
+
+    [Fact]
+    public void Leaving_a_hooked_state_again_and_again_allocates_nothing()
+    {
+        // Runners leave hooked states (a root-motion stretch, a landing) all race long.
+        var m = new Model();
+        var hook = new ExitCounter();
+        m.Layer.AddState("Run", new AnimationClip("run", 1, loop: true));
+        m.Layer.FindState("Idle")!.AddHook(hook);
+        m.Layer.FindState("Run")!.AddHook(hook);
+        m.Use();
+        m.Host.Step();
+        void Leave(int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                m.Animator.Play(i % 2 == 0 ? "Run" : "Idle", 0, 0);
+                m.Host.Step();
+            }
+        }
+        Leave(4);
+
+        // The better of two runs: a one-off allocation of the runtime's own lands in one; a copy per exit shows in both.
+        long Run()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Leave(20);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var (first, second) = (Run(), Run());
+
+        Assert.Equal(44, hook.Calls);
+        Assert.True(Math.Min(first, second) == 0, $"20 exits allocated {first} B, then {second} B");
+    }
+
     [Fact]
     public void Replaying_the_playing_state_fires_no_exit_hook()
     {

@@ -274,6 +274,81 @@ public class NavAgentTests
         Assert.InRange(length, straight, racingLine);
     }
 
+    [Theory]
+    [InlineData("a long zigzag")]
+    [InlineData("a u-turn with a link across")]
+    [InlineData("a mesh given later")]
+    public void The_first_path_on_the_agents_mesh_allocates_nothing(string mesh)
+    {
+        // A race's first standings ask the first path on the track's new mesh; the agent was given it at the track's build.
+        var points = Enumerable.Range(0, 40).Select(i => (i * 6f, i % 2 * 5f)).ToArray();
+        var built = mesh == "a u-turn with a link across" ? NavMesh.Build(Corridors.UTurn(Corridors.Link(10, 20, 10, 0))) : NavMesh.Build(Corridors.Line(1.5f, points));
+        var (from, to) = mesh == "a u-turn with a link across" ? (new Vector3(100, 10, 0), new Vector3(12, 0, 0)) : (new Vector3(0, 0, 0), new Vector3(points[^1].Item1, points[^1].Item2, 0));
+        // Another agent's searches warm the code itself.
+        var warm = new NavAgent(built);
+        warm.Warp(from);
+        warm.SetDestination(to);
+        long FirstPath()
+        {
+            NavAgent agent;
+            if (mesh == "a mesh given later") (agent = new NavAgent(Straight)).Mesh = built;
+            else agent = new NavAgent(built);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            agent.Warp(from);
+            var found = agent.SetDestination(to);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(found);
+            Assert.Equal(warm.Corners, agent.Corners);
+            return bytes;
+        }
+
+        // The better of two agents: a one-off allocation of the runtime's own lands in one; tables made by the first search show in both.
+        var (first, second) = (FirstPath(), FirstPath());
+        Assert.True(Math.Min(first, second) == 0, $"the first path allocated {first} B, then {second} B");
+    }
+
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(3, 6f)]
+    public void The_nearest_point_is_found_wherever_the_point_lies(int seed, float radius)
+    {
+        var random = new SeededRandom(seed);
+        var points = new List<(float, float)>();
+        for (var i = 0; i < 30; i++) points.Add((i * 5f, random.Range(0f, 12f)));
+        var mesh = NavMesh.Build(Corridors.Line(1.5f, points.ToArray()));
+
+        for (var k = 0; k < 3000; k++)
+        {
+            var p = new Vector2(random.Range(-20f, 170f), random.Range(-20f, 35f));
+            var expected = float.PositiveInfinity;
+            for (var i = 0; i < mesh.PolygonCount; i++) expected = MathF.Min(expected, DistanceTo(mesh.GetPolygon(i), p));
+            // Right at the radius, rounding may go either way.
+            if (MathF.Abs(expected - radius) < 1e-3f) continue;
+
+            var found = mesh.SamplePosition(new Vector3(p, 0), radius, out var nearest);
+
+            Assert.True(found == expected <= radius, $"{p}: nearest polygon {expected} away, radius {radius}");
+            if (found) Assert.Equal(expected, Vector2.Distance(p, new Vector2(nearest.X, nearest.Y)), 3);
+        }
+
+        static float DistanceTo(ReadOnlySpan<Vector2> polygon, Vector2 p)
+        {
+            var inside = true;
+            var best = float.PositiveInfinity;
+            for (var k = 0; k < polygon.Length; k++)
+            {
+                var a = polygon[k];
+                var b = polygon[(k + 1) % polygon.Length];
+                var ab = b - a;
+                if (ab.X * (p.Y - a.Y) - ab.Y * (p.X - a.X) < 0) inside = false;
+                var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+            }
+            return inside ? 0 : best;
+        }
+    }
+
     public static TheoryData<Vector3[], float> Lengths => new()
     {
         { [], 0 },
@@ -287,5 +362,7 @@ public class NavAgentTests
     public void Path_length_sums_the_segments(Vector3[] corners, float length)
     {
         Assert.Equal(length, NavAgent.PathLength(corners));
+        Assert.Equal(length, NavAgent.PathLength(corners.ToList()));
+        Assert.Equal(length, NavAgent.PathLength(Array.AsReadOnly(corners)));
     }
 }

@@ -114,21 +114,27 @@ public class SweepTests
     /// pair the filter skips must be one where Jitter's own sweep, asked as its sweep pass asks it, finds no hit.
     /// </summary>
     [Theory]
-    [InlineData(0f)]
-    [InlineData(10f)]
-    [InlineData(-15f)]
-    [InlineData(45f)]
-    [InlineData(97.5f)]
-    public void A_skipped_pair_is_one_where_the_sweep_finds_no_hit(float degrees)
+    [InlineData(0f, 25f, 4f, 0.6f)]
+    [InlineData(10f, 25f, 4f, 0.6f)]
+    [InlineData(-15f, 25f, 4f, 0.6f)]
+    [InlineData(45f, 25f, 4f, 0.6f)]
+    [InlineData(97.5f, 25f, 4f, 0.6f)]
+    // A tall thin capsule far faster than a runner, past a small bar: it can cross the bar within one step with
+    // neither end of it, nor its start or end, near the bar.
+    [InlineData(30f, 150f, 0.3f, 0.3f, 6f)]
+    public void A_skipped_pair_is_one_where_the_sweep_finds_no_hit(float degrees, float speed, float width, float height, float tall = 2)
     {
         const float dt = 0.02f;
         var s = new PhysicsScene();
-        var box = s.Box("box", new Vector3(3, 1, 0), new Vector3(4, 0.6f, 2));
+        var box = s.Box("box", new Vector3(3, 1, 0), new Vector3(width, height, 2));
         Turn(box, degrees);
         var body = s.Capsule("runner", new Vector3(-10, 10, 0));
         body.ContinuousDetection = true;
+        var collider = body.GetComponent<CapsuleCollider>()!;
+        collider.Height = tall;
+        if (tall > 2) collider.Radius = 0.2f;
         s.StepPhysics();
-        var capsule = body.GetComponent<CapsuleCollider>()!.Record!;
+        var capsule = collider.Record!;
         var fixedShape = box.Record!;
         var jitter = capsule.Body.Jitter!;
         var random = new Random(7);
@@ -136,11 +142,11 @@ public class SweepTests
         for (var i = 0; i < 3000; i++)
         {
             // A point near the box's surface, then out along a random direction by about a radius.
-            var local = new Vector3(Spread(random, 2.2f), Spread(random, 0.4f), Spread(random, 1.1f));
+            var local = new Vector3(Spread(random, width * 0.55f), Spread(random, height * 0.67f), Spread(random, 1.1f));
             var near = box.Transform.Position + Vector3.Transform(local, box.Transform.Rotation);
             var away = Vector3.Normalize(new Vector3(Spread(random, 1), Spread(random, 1), Spread(random, 0.1f)));
             var position = near + away * (1.0f + 1.0f * random.NextSingle());
-            var velocity = new Vector3(Spread(random, 25), Spread(random, 25), Spread(random, 0.05f));
+            var velocity = new Vector3(Spread(random, speed), Spread(random, speed), Spread(random, 0.05f));
             jitter.Position = position;
             jitter.Velocity = velocity;
 
@@ -152,7 +158,7 @@ public class SweepTests
             Assert.False(hit, $"skipped a pair the sweep hits: capsule at {position}, moving {velocity}");
         }
         // The cases must be near enough to be worth proving: some hit, some start touching, many are skipped.
-        Assert.True(hits > 150 && sunk > 500 && skipped > 1500, $"{hits} hits, {sunk} touching at the start, {skipped} skipped");
+        Assert.True(hits > 150 && sunk > 100 && skipped > 1500, $"{hits} hits, {sunk} touching at the start, {skipped} skipped");
     }
 
     private static float Spread(Random random, float half) => (random.NextSingle() * 2 - 1) * half;

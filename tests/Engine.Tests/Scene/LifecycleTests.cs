@@ -70,6 +70,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Callbacks_go_in_creation_order_whenever_each_component_started()
+    {
+        var (host, journal) = TestScenes.Host(0.02f);
+        var a = host.Scene.AddProbe(journal, "a", active: false);
+        host.Scene.AddProbe(journal, "b");
+        var c = host.Scene.AddProbe(journal, "c", active: false);
+        host.Step();
+        c.SceneObject.SetActive(true);
+        host.Step();
+        a.SceneObject.SetActive(true);
+        journal.Clear();
+        host.Step();
+
+        Assert.Equal(["a.start@phys3", "a.step@phys3", "b.step@phys3", "c.step@phys3", "a.update@frame3", "b.update@frame3", "c.update@frame3",
+            "a.late@frame3", "b.late@frame3", "c.late@frame3"], journal);
+    }
+
+    [Fact]
     public void Frame_order_physics_then_update_then_routines_then_late_then_end_of_frame()
     {
         var (host, journal) = TestScenes.Host(0.02f);

@@ -365,4 +365,89 @@ public class RoutineTests
     }
 
     private sealed class Caller : Component;
+
+    /// <summary>Waits a frame per count left, then ends; its state is its own, so overlapping runs need bodies of their own.</summary>
+    private sealed class Countdown : PooledRoutine
+    {
+        public int Left;
+        public int Ended;
+
+        public Countdown Of(int frames)
+        {
+            Left = frames;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (Left-- > 0)
+            {
+                Current = null;
+                return true;
+            }
+            Ended++;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void Overlapping_runs_of_a_pooled_body_each_get_their_own_and_every_body_comes_back_once_its_run_is_over()
+    {
+        var host = new HeadlessHost(0.25f);
+        var p = host.Scene.CreateObject("runner").AddComponent<Caller>();
+        host.Step();
+        var pool = new RoutinePool<Countdown>(() => new Countdown());
+        Assert.Equal(1, pool.FreeCount);
+
+        var a = pool.Take().Of(1);
+        p.RunRoutine(a);
+        var b = pool.Take().Of(3);
+        p.RunRoutine(b);
+        Assert.NotSame(a, b);
+        Assert.Equal(0, pool.FreeCount);
+
+        host.Step(2);
+        // The short run is over and swept: its body is free; the long one still runs on its own.
+        Assert.Equal((1, 0, 1), (a.Ended, b.Ended, pool.FreeCount));
+        Assert.Same(a, pool.Take().Of(5));
+        p.RunRoutine(a);
+        host.Step(3);
+        Assert.Equal((1, 1, 1), (a.Ended, b.Ended, pool.FreeCount));
+
+        // A stopped run gives its body back too, without ending it.
+        p.StopAllRoutines();
+        host.Step();
+        Assert.Equal((1, 2), (a.Ended, pool.FreeCount));
+        Assert.Equal(0, host.Scene.Routines.Count);
+    }
+
+    [Fact]
+    public void Pooled_bodies_started_again_and_again_allocate_nothing()
+    {
+        var host = new HeadlessHost(0.25f);
+        var p = host.Scene.CreateObject("runner").AddComponent<Caller>();
+        host.Step();
+        var pool = new RoutinePool<Countdown>(() => new Countdown());
+        void Twice()
+        {
+            // Two runs at once, as two finishes of one runner can overlap.
+            p.RunRoutine(pool.Take().Of(1));
+            p.RunRoutine(pool.Take().Of(2));
+            host.Step(4);
+        }
+        Twice();
+
+        // The better of two runs: a one-off allocation of the runtime's own lands in one; a body per start shows in both.
+        long Run()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++) Twice();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var (first, second) = (Run(), Run());
+
+        Assert.Equal(2, pool.FreeCount);
+        Assert.Equal(0, host.Scene.Routines.Count);
+        Assert.True(Math.Min(first, second) == 0, $"40 pooled starts allocated {first} B, then {second} B");
+    }
 }

@@ -186,6 +186,23 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_after_a_longer_one_holds_exactly_the_table_in_key_order()
+    {
+        // Saves are written into a buffer kept from save to save: nothing of the longer one may be left behind.
+        var store = Open();
+        store.SetString("nickname", new string('x', 500));
+        store.SetInt("b", 2);
+        store.SetString("nickname", "Ada");
+        store.SetInt("a", 1);
+
+        var expected = string.Join(Environment.NewLine,
+            "{", "  \"format\": 1,", "  \"values\": {", "    \"a\": 1,", "    \"b\": 2,", "    \"nickname\": \"Ada\"", "  }", "}");
+        Assert.Equal(expected, File.ReadAllText(SavePath));
+        // The save before, the long name already replaced, is the backup.
+        Assert.Equal(expected.Replace("\"a\": 1," + Environment.NewLine + "    ", ""), File.ReadAllText(SavePath + ".bak"));
+    }
+
+    [Fact]
     public void A_save_that_starts_with_a_byte_order_mark_loads()
     {
         var log = Log.Capture();

@@ -28,6 +28,25 @@ public class DrawListTests
         Assert.Equal([Color.Black, Color.Blue, Color.Red, Color.Green, Color.Yellow, ImmediateUi.BoxColor], reordered);
     }
 
+    [Fact]
+    public void A_canvas_given_another_sort_order_later_draws_in_its_new_place()
+    {
+        var ui = new UiScene();
+        ui.Panel("a", new Vector2(10, 10), color: Color.Red);
+        var top = Ui.CreateCanvas(ui.Scene, "top", sortOrder: 1);
+        ui.Panel("t", new Vector2(10, 10), parent: top, color: Color.Yellow);
+        var before = ui.Draw().Commands.Select(c => c.Color).ToList();
+
+        top.SortOrder = -1;
+        var after = ui.Draw().Commands.Select(c => c.Color).ToList();
+        top.SortOrder = 0;
+        var tied = ui.Draw().Commands.Select(c => c.Color).ToList();
+
+        Assert.Equal([Color.Red, Color.Yellow], before);
+        Assert.Equal([Color.Yellow, Color.Red], after);
+        Assert.Equal([Color.Red, Color.Yellow], tied);   // the same order: enabled first, drawn first
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0.5f, 0.5f)]
     [InlineData(0.5f, 0.5f, 1f, 0.25f)]

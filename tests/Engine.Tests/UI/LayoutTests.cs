@@ -115,4 +115,37 @@ public class LayoutTests
         Assert.Equal(-150, Left(a), 3);
         Assert.Equal(-95, Left(b), 3);
     }
+
+    [Theory]
+    [InlineData("first moved last", "b c a")]
+    [InlineData("last moved first", "c a b")]
+    [InlineData("middle one hidden", "a c")]
+    [InlineData("one moved in from elsewhere", "a b c d")]
+    [InlineData("one moved out", "a c")]
+    public void The_row_follows_changes_to_its_children_after_it_was_laid_out(string change, string order)
+    {
+        var ui = new UiScene();
+        var bar = Ui.CreateRect(ui.Scene, "bar", ui.Canvas, new Vector2(300, 20));
+        bar.SceneObject.AddComponent<HorizontalLayoutGroup>().Spacing = 5;
+        var children = "abc".Select(n => Ui.CreateRect(ui.Scene, n.ToString(), bar, new Vector2(50, 20))).ToList();
+        var elsewhere = Ui.CreateRect(ui.Scene, "d", ui.Canvas, new Vector2(50, 20));
+        ui.Host.Step();
+
+        switch (change)
+        {
+            case "first moved last": children[0].Transform.SetAsLastSibling(); break;
+            case "last moved first": children[2].Transform.SetAsFirstSibling(); break;
+            case "middle one hidden": children[1].SceneObject.SetActive(false); break;
+            case "one moved in from elsewhere": elsewhere.Transform.SetParent(bar.Transform); break;
+            case "one moved out": children[1].Transform.SetParent(ui.Canvas.Transform); break;
+        }
+        ui.Host.Step();
+
+        var placed = order.Split(' ').Select((name, k) => (name, k)).ToList();
+        foreach (var (name, k) in placed)
+        {
+            var rect = name == "d" ? elsewhere : children[name[0] - 'a'];
+            Assert.Equal(-150 + 55 * k, Left(rect), 3);
+        }
+    }
 }

@@ -85,4 +85,32 @@ public class TextLayoutTests
         Assert.Equal([(int)'a', 0x1F600, 'b'], l.Glyphs.Select(g => g.CodePoint));
         Assert.Equal(3, l.Glyphs[2].CharIndex);
     }
+
+    [Fact]
+    public void A_text_showing_values_it_never_showed_lays_them_out_without_allocating_within_its_reserved_length()
+    {
+        // A race clock or a place label: a new tag-free value every time, no longer than the room made for it.
+        var ui = new UiScene();
+        var text = Ui.CreateRect(ui.Scene, "clock", ui.Canvas, new Vector2(400, 50)).SceneObject.AddComponent<Text>();
+        text.ReserveLayout(12);
+        var values = Enumerable.Range(0, 40).Select(i => i == 0 ? "1" : $"{i:00}:{i * 7 % 60:00}.{i * 13 % 100:00}").ToArray();
+        text.Value = "warm";
+        _ = text.Layout;
+
+        // The better of two halves: a one-off allocation of the runtime's own lands in one; a parse or growth per value shows in both.
+        long Show(int from)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = from; i < from + 20; i++)
+            {
+                text.Value = values[i];
+                _ = text.Layout;
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var (first, second) = (Show(0), Show(20));
+
+        Assert.Equal(values[^1], string.Concat(text.Layout.Glyphs.Select(g => char.ConvertFromUtf32(g.CodePoint))));
+        Assert.True(Math.Min(first, second) == 0, $"20 new values allocated {first} B, then {second} B");
+    }
 }

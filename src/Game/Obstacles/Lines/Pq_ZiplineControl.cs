@@ -17,7 +17,10 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
 
     // Kept past its end: the next ride starts in the same entry, with the same body and delay.
     private Routine? _exitRoutine;
-    private SteppedRoutine? _exitSteps;
+    private readonly SteppedRoutine _exitSteps;
+
+    // Made with the control, so a first ride mid-race makes nothing.
+    public Pq_ZiplineControl() => _exitSteps = new SteppedRoutine(ZiplineExit);
     private readonly Delay _exitDelay = new();
     private float _exitTime;
     private bool _exitWaited;
@@ -44,7 +47,7 @@ public class Pq_ZiplineControl : Component, Pq_IStopControl
         multiplier = zipline.speedMultiplier;
         _exitTime = exitTime;
         _exitWaited = false;
-        _exitRoutine = RestartRoutine(_exitRoutine, _exitSteps ??= new SteppedRoutine(ZiplineExit));
+        _exitRoutine = RestartRoutine(_exitRoutine, _exitSteps);
 
         Transform.Position = PieceLine.Flat(closest + Vec.Normalize(away) * HangDistance);
         player.ResetAnimOffset();

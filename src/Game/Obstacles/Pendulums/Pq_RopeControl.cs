@@ -46,7 +46,10 @@ public class Pq_RopeControl : Component, Pq_IStopControl
     }
 
     // A runner grabs rope after rope: the climb is one body made once, its place kept in the fields below.
-    private SteppedRoutine? _climbSteps;
+    private readonly SteppedRoutine _climbSteps;
+
+    // Made with the control, so a first climb mid-race makes nothing.
+    public Pq_RopeControl() => _climbSteps = new SteppedRoutine(Climb);
     private bool _climbBegun;
     private float _climbFactor, _climbSpeed, _climbSide;
 
@@ -54,7 +57,7 @@ public class Pq_RopeControl : Component, Pq_IStopControl
     public SteppedRoutine UpdateRopePosition()
     {
         _climbBegun = false;
-        return _climbSteps ??= new SteppedRoutine(Climb);
+        return _climbSteps;
     }
 
     private WaitInstruction? Climb()

@@ -98,7 +98,15 @@ public class Pq_SwingControl : Component, Pq_IStopControl
     private static bool Gone(Swing bar) => bar == null || !bar.IsAlive;
 
     // A runner grabs bar after bar: each routine is one body made once, its place kept in the fields below.
-    private SteppedRoutine? _spinSteps, _hangSteps, _circleSteps;
+    private readonly SteppedRoutine _spinSteps, _hangSteps, _circleSteps;
+
+    // Made with the control, so a first grab mid-race makes nothing.
+    public Pq_SwingControl()
+    {
+        _spinSteps = new SteppedRoutine(SpinAround);
+        _hangSteps = new SteppedRoutine(Hang);
+        _circleSteps = new SteppedRoutine(Circle);
+    }
     private Swing _bar = null!;
     private int _side;
     private bool _begun;
@@ -115,7 +123,7 @@ public class Pq_SwingControl : Component, Pq_IStopControl
     private SteppedRoutine BeginSpin(Swing bar, int side)
     {
         (_bar, _side, _begun) = (bar, side, false);
-        return _spinSteps ??= new SteppedRoutine(SpinAround);
+        return _spinSteps;
     }
 
     private WaitInstruction? SpinAround()
@@ -187,7 +195,7 @@ public class Pq_SwingControl : Component, Pq_IStopControl
     private SteppedRoutine BeginHang(Swing bar, int side)
     {
         (_bar, _side) = (bar, side);
-        return _hangSteps ??= new SteppedRoutine(Hang);
+        return _hangSteps;
     }
 
     /// <summary>Below the bar, along the offset that follows the pendulum; the rotation stays as the spin left it.</summary>
@@ -206,7 +214,7 @@ public class Pq_SwingControl : Component, Pq_IStopControl
     public SteppedRoutine Spin(Swing bar)
     {
         (_bar, _begun) = (bar, false);
-        return _circleSteps ??= new SteppedRoutine(Circle);
+        return _circleSteps;
     }
 
     private WaitInstruction? Circle()

@@ -32,8 +32,15 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
     // Kept past their end: the next ride starts in the same entries, with the same bodies.
     private Routine? _lift;
     private Routine? _turn;
-    private SteppedRoutine? _liftSteps;
-    private SteppedRoutine? _turnSteps;
+    private readonly SteppedRoutine _liftSteps;
+    private readonly SteppedRoutine _turnSteps;
+
+    // Made with the control, so a first lift mid-race makes nothing.
+    public Pq_AirBootsControl()
+    {
+        _liftSteps = new SteppedRoutine(ApplyAirForce);
+        _turnSteps = new SteppedRoutine(UpdateRotatiton);
+    }
     private enum Stage { Begin, Rising, Hovering }
     private Stage _liftStage;
     private float _liftPower;
@@ -66,9 +73,9 @@ public class Pq_AirBootsControl : Component, Pq_IStopControl
 
         StopControl();
         _liftStage = Stage.Begin;
-        _lift = RestartRoutine(_lift, _liftSteps ??= new SteppedRoutine(ApplyAirForce));
+        _lift = RestartRoutine(_lift, _liftSteps);
         _turnBegun = false;
-        _turn = RestartRoutine(_turn, _turnSteps ??= new SteppedRoutine(UpdateRotatiton));
+        _turn = RestartRoutine(_turn, _turnSteps);
     }
 
     /// <summary>

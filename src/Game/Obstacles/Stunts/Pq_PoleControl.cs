@@ -17,7 +17,10 @@ public class Pq_PoleControl : Component, Pq_IStopControl
 
     // Kept past its end: the next slide starts in the same entry, with the same body.
     private Routine? _slide;
-    private SteppedRoutine? _slideSteps;
+    private readonly SteppedRoutine _slideSteps;
+
+    // Made with the control, so a first slide mid-race makes nothing.
+    public Pq_PoleControl() => _slideSteps = new SteppedRoutine(MoveOnPole);
     private bool _slideBegun;
     private bool _grounded;
 
@@ -45,7 +48,7 @@ public class Pq_PoleControl : Component, Pq_IStopControl
         player.ResetAreaForce();
         Snap(pole);
         _slideBegun = false;
-        _slide = RestartRoutine(_slide, _slideSteps ??= new SteppedRoutine(MoveOnPole));
+        _slide = RestartRoutine(_slide, _slideSteps);
     }
 
     public void Snap(PolePlatform pole) => Transform.Position += new Vector3(pole.Transform.Position.X - Transform.Position.X, 0, 0);

@@ -28,11 +28,15 @@ public class Pq_AIPlayerNew : Component
     public float normalJumpDelayMaxValue = 0.4f;
     public float doubleJumpDelayMinValue = 0.3f;
     public float doubleJumpDelayMaxValue = 0.6f;
-    public Dictionary<Pq_TriggerInfo, float> triggersEntered = new();
+    // Room for every swing hint of a track, so meeting one first on a later lap does not grow it.
+    public Dictionary<Pq_TriggerInfo, float> triggersEntered = new(16);
     public bool isPerfectClimbingUp;
 
     // Made once: a method group makes a new delegate on every use.
-    private Action? _playerJump;
+    private readonly Action _playerJump;
+
+    // The delayed jump's call made with the brain, so its first double jump mid-race makes nothing.
+    public Pq_AIPlayerNew() => _playerJump = PlayerJump;
 
     protected override void OnStart()
     {
@@ -174,7 +178,7 @@ public class Pq_AIPlayerNew : Component
         if (isDoubleJumpActive)
         {
             player.doubleJump = true;
-            Invoke(_playerJump ??= PlayerJump, GetDoubleJumpWait());
+            Invoke(_playerJump, GetDoubleJumpWait());
         }
         onUpdate = false;
     }

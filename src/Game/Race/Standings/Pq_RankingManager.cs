@@ -22,9 +22,14 @@ public class Pq_RankingManager : Component
     public virtual void ResetRanking()
     {
         foreach (var item in rankItems) item.ResetItem();
-        var count = GameManager.Instance?.activePlayerCount ?? 0;
+        var game = GameManager.Instance;
+        var count = game?.activePlayerCount ?? 0;
         for (var i = 0; i < RowCount && i < rankItems.Count; i++)
+        {
             rankItems[i].SceneObject.SetActive(i < count && count != 1);
+            if (game == null) continue;
+            foreach (var runner in game.players) rankItems[i].PrepareLabel(i + 1, runner);
+        }
     }
 
     public virtual void SetRanking()

@@ -24,7 +24,7 @@ public class RouteKeeper : Component
     public RacingLine? line;
     public float killHeight = float.NegativeInfinity;
 
-    private readonly Dictionary<Controller, Follow> _follow = new();
+    private readonly Dictionary<Controller, Follow> _follow = new(8);
     private Level? _level;
     private NavMeshAgent? _agent;
 
@@ -67,8 +67,10 @@ public class RouteKeeper : Component
             var at = new Vector2(p.X, p.Y);
             if (!_follow.TryGetValue(runner, out var f) || f.Lap != runner.currentLapCount)
             {
+                // A runner's record is started again at each lap, not made anew.
+                if (f == null) _follow[runner] = f = new Follow();
                 var along = line.Locate(at, 0);
-                _follow[runner] = new Follow(runner.currentLapCount, along, along, Time.Now);
+                f.Begin(runner.currentLapCount, along, Time.Now);
                 continue;
             }
             f.At = line.Locate(at, f.At);
@@ -102,11 +104,19 @@ public class RouteKeeper : Component
         f.BestTime = Time.Now;
     }
 
-    private sealed class Follow(int lap, float at, float best, float bestTime)
+    private sealed class Follow
     {
-        public int Lap { get; } = lap;
-        public float At { get; set; } = at;
-        public float Best { get; set; } = best;
-        public float BestTime { get; set; } = bestTime;
+        public int Lap { get; private set; }
+        public float At { get; set; }
+        public float Best { get; set; }
+        public float BestTime { get; set; }
+
+        public void Begin(int lap, float along, float now)
+        {
+            Lap = lap;
+            At = along;
+            Best = along;
+            BestTime = now;
+        }
     }
 }

@@ -51,6 +51,12 @@ public class Pq_RankItem : Component
         if (GameManager.Instance?.gameMode == GameManager.GameMode.battleRoyale) lastPlayerImage?.SetActive(isLastPlayer);
     }
 
+    /// <summary>The longest label a row shows: a place and a name as long as a typed one.</summary>
+    public const int LongestLabel = 3 + InputField.DefaultCharacterLimit;
+
+    /// <summary>Makes the row's label for the runner at this place before the race, so taking the place mid-race makes no string.</summary>
+    public void PrepareLabel(int index, Controller player) => Label(index, player);
+
     /// <summary>
     /// "3. Name", made once per place and runner: runners trade places all race long, and a new string on every
     /// overtake would be garbage each time.
@@ -76,6 +82,14 @@ public class Pq_RankItem : Component
     public virtual void PlayerFinished(int rank, string name)
     {
         discardUpdate = true;
-        if (playerName != null) playerName.Value = rank.ToString(CultureInfo.InvariantCulture) + ". " + name;
+        if (playerName != null) playerName.Value = FinishLabel(rank, name);
+    }
+
+    // The same text as the place's label: the one already made for that runner, if any.
+    private string FinishLabel(int rank, string name)
+    {
+        foreach (var (key, kept) in _labels)
+            if (key.Index == rank && kept.Name == name) return kept.Label;
+        return rank.ToString(CultureInfo.InvariantCulture) + ". " + name;
     }
 }

@@ -56,6 +56,7 @@ public static class ScreensStandings
         text.OffsetMax = new Vector2(-136, 0);
         item.playerName = FittedLabel(text, 40, FontRole.Default, Color.White, Alignment.MiddleLeft, minimum: 0.6f);
         item.playerName.RichText = false;
+        item.playerName.ReserveLayout(Pq_RankItem.LongestLabel);
         row.SceneObject.SetActive(true);
         return item;
     }

@@ -67,6 +67,17 @@ public class Pq_MapRecordManager
 
     public float GetLastTimeOfMap() => timer;
 
+    /// <summary>
+    /// Writes a one-entry table to JSON and drops it: the serializer builds its contract for the records on first
+    /// use (over 100 KB of reflection), which start-up pays instead of the first finish with a best time.
+    /// </summary>
+    public static void PrepareWrites()
+    {
+        var sample = new Pq_LevelRecordData();
+        sample.SaveTimeOfMap(0, 1);
+        _ = JsonData.ToJson(sample);
+    }
+
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Unreadable stored text must not break the screens that show the bests: it counts as no bests.</summary>

@@ -98,6 +98,9 @@ public static class FinishScreen
 
     private static readonly Color Mist = new(0.8f, 0.86f, 0.98f);
 
+    // A record time as the panel shows it ("###.##"), with room for a slow one.
+    private const int LongestTime = 8;
+
     /// <summary>One row: a rounded card (its colour tells the player's row), rank or crown, name, and a star on the player's row.</summary>
     public static Pq_LeaderboardItem Row(Scene scene, Transform parent, string name)
     {
@@ -121,6 +124,9 @@ public static class FinishScreen
         nameRect.OffsetMax = new Vector2(-96, 0);
         item.playerNameText = FittedLabel(nameRect, 48, FontRole.Default, Navy, Alignment.MiddleLeft, minimum: 0.55f);
         item.playerNameText.RichText = false;
+        // Filled at the finishes, mid-race: laid out then without growing.
+        item.playerNameText.ReserveLayout(InputField.DefaultCharacterLimit);
+        item.rankText.ReserveLayout(Pq_LeaderboardItem.LongestRank);
         row.SceneObject.SetActive(true);
         return item;
     }
@@ -143,6 +149,10 @@ public static class FinishScreen
         panel.SceneObject.AddComponent<SharedTextSize>().texts = [world, personal];
         ui.percentageText = FittedLabel(Place(scene, "Percentage", panel.Transform, Bottom, new Vector2(PanelWidth - 50, 110), new Vector2(0, 18)), 38,
             FontRole.BlackOutline, Color.White, wrap: true, minimum: 0.6f);
+        // Filled at the player's finish, mid-race: a time each, and the sentence in any language.
+        ui.worldRecordSec.ReserveLayout(LongestTime);
+        ui.personalRecordSec.ReserveLayout(LongestTime);
+        ui.percentageText.ReserveLayout(64, 3);
         return (panel.SceneObject, world, personal);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Engine.UI;
@@ -16,9 +17,10 @@ public class Pq_LeaderboardItem : Component
     public Color defaultNameColor = Color.FromBytes(52, 64, 84);
     /// <summary>Marks the player's own row by a shape as well as by its colours.</summary>
     public SceneObject? myPlayerMark;
+    /// <summary>"N." for any place a race has.</summary>
+    public const int LongestRank = 3;
+
     private Image? _bgImage;
-    private string? _rankLabel;
-    private int _labelledRank;
 
     protected override void OnCreate() => _bgImage = GetComponent<Image>();
 
@@ -36,14 +38,10 @@ public class Pq_LeaderboardItem : Component
         myPlayerMark?.SetActive(isMyPlayer);
     }
 
-    // The board is filled again at every finish and a row keeps its place: its label is made once.
-    private string RankLabel(int rank)
-    {
-        if (_rankLabel == null || rank != _labelledRank)
-        {
-            _rankLabel = string.Format("{0}.", rank);
-            _labelledRank = rank;
-        }
-        return _rankLabel;
-    }
+    // The board is filled at every finish, mid-race: the labels of the places a board has are made once.
+    private static readonly string[] RankLabels = [.. Enumerable.Range(0, 10).Select(Format)];
+
+    private static string Format(int rank) => rank.ToString(CultureInfo.InvariantCulture) + ".";
+
+    private static string RankLabel(int rank) => rank >= 0 && rank < RankLabels.Length ? RankLabels[rank] : Format(rank);
 }

@@ -1,3 +1,4 @@
+using Ledgerun.Engine.Scene;
 using Ledgerun.Game.Tests.Rigs;
 
 namespace Ledgerun.Game.Tests.Race.Tracks;
@@ -92,12 +93,38 @@ public sealed class SteadyFrameAllocationTests
         Assert.True(total == 0, $"{total} B allocated over {jumps} tapped jumps; first: {first}");
     }
 
-    /// <summary>Bytes allocated on this thread over the frames, and the first frames that allocated.</summary>
-    private static (long Total, string First) Allocated(TrackRace race, int frames, Action afterFrame)
+    [Fact]
+    public void The_last_lap_of_a_five_runner_race_allocates_nothing_up_to_the_last_finish()
+    {
+        // Five computer runners on the warm-up track: overtakes reorder the standings rows, every finish fills its row and
+        // the finish board and brakes its runner to a stop. From the moment all are on the last lap, when the first lap has
+        // shown every row and met every piece.
+        (long Total, string First) LastLap()
+        {
+            var race = TrackRace.Start(1, 50, seed: 1);
+            // The rig's capturing log keeps every line in a growing list, where the game's own sinks write it out.
+            Log.SetSinks(global: false, new TextWriterLogSink(TextWriter.Null));
+            var runners = race.Racers;
+            var game = race.Game;
+            if (!race.Host.RunUntil(() => runners.All(r => r.currentLapCount >= game.lapCount - 1), 64 * 120)) Assert.Fail("not every runner reached its last lap");
+            var lap = Allocated(race, 64 * 120, () => { }, until: () => game.finishedPlayers.Count == runners.Count);
+            Assert.True(game.finishedPlayers.Count == runners.Count, $"{game.finishedPlayers.Count} of {runners.Count} runners finished");
+            return lap;
+        }
+
+        // The better of two races: the first race of a process allocates once inside the physics step; a per-race
+        // allocation shows in both.
+        var (one, two) = (LastLap(), LastLap());
+
+        Assert.True(Math.Min(one.Total, two.Total) == 0, $"{one.Total} B, then {two.Total} B allocated over the last lap; first: {one.First}; then {two.First}");
+    }
+
+    /// <summary>Bytes allocated on this thread over the frames (or up to the frame after which the condition holds), and the first frames that allocated.</summary>
+    private static (long Total, string First) Allocated(TrackRace race, int frames, Action afterFrame, Func<bool>? until = null)
     {
         var allocating = new List<string>();
         long total = 0;
-        for (var frame = 0; frame < frames; frame++)
+        for (var frame = 0; frame < frames && until?.Invoke() != true; frame++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             race.Host.Step();
