@@ -46,56 +46,128 @@ public sealed unsafe class RaylibFonts : IDisposable
         /// The font on a texture where each glyph is laid over copies of itself moved by every direction times
         /// <paramref name="radius"/> (atlas pixels), each copy as opaque as <paramref name="opacity"/>: an outline
         /// drawn as one quad per glyph instead of one per copy, as blended fill is what text costs on software GL.
-        /// Null where the atlas kept no pixels.
+        /// Null while it is being made (a large atlas takes a few hundred milliseconds, so that happens off the
+        /// main thread) and where the atlas kept no pixels: the caller draws the copies meanwhile.
         /// </summary>
         public RL.Font? Outline(Vector2[] directions, float radius, float opacity)
         {
             // Sixteenths of a pixel: sizes that round alike share a texture.
             var key = (directions, (int)MathF.Round(radius * 16), (int)MathF.Round(Math.Clamp(opacity, 0, 1) * 255));
             if (_outlines.TryGetValue(key, out var font)) return font;
-            font = Bake(directions, key.Item2 / 16f, key.Item3 / 255f);
+            if (_alpha == null) return null;
+            if (!_baking.TryGetValue(key, out var job))
+            {
+                _baking[key] = job = Prepare(directions, key.Item2 / 16f, key.Item3 / 255f);
+                ThreadPool.QueueUserWorkItem(static j => j.Run(), job, preferLocal: false);
+                return null;
+            }
+            if (!job.Done) return null;
+            _baking.Remove(key);
+            font = job.Failed ? null : Finish(job);
             _outlines[key] = font;
             return font;
         }
 
-        private RL.Font? Bake(Vector2[] directions, float radius, float opacity)
+        private readonly Dictionary<(Vector2[], int, int), Baking> _baking = new();
+
+        private Baking Prepare(Vector2[] directions, float radius, float opacity)
         {
             var font = Font;
-            if (_alpha == null) return null;
             var reach = 0f;
             foreach (var d in directions) reach = MathF.Max(reach, MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) * radius);
             int w = font.Texture.Width, h = font.Texture.Height;
             var pad = font.GlyphPadding;
             // Ink reaches the edge of a glyph's box: copies moved further than the padding need roomier cells,
             // so such an outline gets an atlas of its own layout.
-            var roomy = reach > pad;
-            var outlinePad = roomy ? (int)MathF.Ceiling(reach) + 1 : pad;
-            var recs = roomy ? (RL.Rectangle*)NativeMemory.Alloc((nuint)(Math.Max(1, font.GlyphCount) * sizeof(RL.Rectangle))) : font.Recs;
-            int ow = w, oh = h;
-            if (roomy) oh = Pack(font, outlinePad, ow, recs);
+            var outlinePad = reach > pad ? (int)MathF.Ceiling(reach) + 1 : pad;
+            var source = new RL.Rectangle[font.GlyphCount];
+            for (var g = 0; g < source.Length; g++) source[g] = font.Recs[g];
+            var cells = outlinePad == pad ? source : new RL.Rectangle[source.Length];
+            var height = outlinePad == pad ? h : Pack(source, outlinePad, w, cells);
+            // The worker reads its own copy: the atlas may be rebuilt and let go meanwhile.
+            var alpha = ArrayPool<byte>.Shared.Rent(w * h);
+            _alpha.AsSpan(0, w * h).CopyTo(alpha);
+            return new Baking(directions, radius, opacity, alpha, w, h, pad, source, cells, outlinePad, height);
+        }
+
+        private RL.Font Finish(Baking job)
+        {
+            var font = Font;
+            int ow = job.Width, oh = job.OutHeight;
+            var id = GpuTextures.LoadChain(job.Chain!.AsSpan(0, MipChain.Size(ow, oh)), ow, oh, job.Levels);
+            ArrayPool<byte>.Shared.Return(job.Chain!);
+            GpuTextures.Sample(id, repeat: false, point: false, job.Levels);
+            font.Texture = new RL.Texture2D { Id = id, Width = ow, Height = oh, Mipmaps = job.Levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            if (job.Cells != job.Source)
+            {
+                var recs = (RL.Rectangle*)NativeMemory.Alloc((nuint)(Math.Max(1, job.Cells.Length) * sizeof(RL.Rectangle)));
+                for (var g = 0; g < job.Cells.Length; g++) recs[g] = job.Cells[g];
+                _ownedRecs.Add((nint)recs);
+                font.Recs = recs;
+                font.GlyphPadding = job.OutlinePad;
+            }
+            return font;
+        }
+
+        /// <summary>An outline being made on a worker thread from its own copies of what it reads.</summary>
+        private sealed class Baking(Vector2[] directions, float radius, float opacity, byte[] alpha, int width, int height, int pad,
+            RL.Rectangle[] source, RL.Rectangle[] cells, int outlinePad, int outHeight)
+        {
+            public readonly int Width = width, OutHeight = outHeight, OutlinePad = outlinePad;
+            public readonly RL.Rectangle[] Source = source, Cells = cells;
+            public readonly int Levels = Math.Min(MipChain.Levels(width, height), MipChain.Levels(width, outHeight));
+            public byte[]? Chain;
+            public bool Failed;
+            private volatile bool _done;
+
+            public bool Done => _done;
+
+            public void Run()
+            {
+                try
+                {
+                    Chain = Bake(directions, radius, opacity, alpha, Width, height, pad, Source, Cells, OutlinePad, OutHeight, Levels);
+                }
+                catch (Exception e)
+                {
+                    Failed = true;
+                    Log.Exception(e, "baking a text outline");
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(alpha);
+                    _done = true;
+                }
+            }
+        }
+
+        /// <summary>The outline's whole chain of levels, rented.</summary>
+        private static byte[] Bake(Vector2[] directions, float radius, float opacity, byte[] alpha, int w, int h, int pad,
+            RL.Rectangle[] source, RL.Rectangle[] cells, int outlinePad, int oh, int levels)
+        {
+            var ow = w;
             var pool = ArrayPool<byte>.Shared;
-            byte[] picture = pool.Rent(w * h * 4), source = pool.Rent(MipChain.Size(w, h)), chain = pool.Rent(MipChain.Size(ow, oh));
+            byte[] picture = pool.Rent(w * h * 4), atlas = pool.Rent(MipChain.Size(w, h));
+            var chain = pool.Rent(MipChain.Size(ow, oh));
             try
             {
                 for (var i = 0; i < w * h; i++)
                 {
                     picture[i * 4] = picture[i * 4 + 1] = picture[i * 4 + 2] = 255;
-                    picture[i * 4 + 3] = _alpha[i];
+                    picture[i * 4 + 3] = alpha[i];
                 }
-                MipChain.Build(picture.AsSpan(0, w * h * 4), w, h, source);
-                var size = MipChain.Size(ow, oh);
-                Array.Clear(chain, 0, size);
+                MipChain.Build(picture.AsSpan(0, w * h * 4), w, h, atlas);
+                Array.Clear(chain, 0, MipChain.Size(ow, oh));
                 // Each level from the same level of the atlas, as the moved copies sample it: an outline made
                 // once and then shrunk would come out thinner than the copies drawn small.
-                var levels = Math.Min(MipChain.Levels(w, h), MipChain.Levels(ow, oh));
                 for (int level = 0, at = 0, into = 0, lw = w, lh = h, nw = ow, nh = oh; level < levels; level++)
                 {
                     float sx = (float)lw / w, sy = (float)lh / h, tx = (float)nw / ow, ty = (float)nh / oh;
-                    var from = new Cells(source.AsSpan(at, lw * lh * 4), lw);
+                    var from = new Cells(atlas.AsSpan(at, lw * lh * 4), lw);
                     var to = chain.AsSpan(into, nw * nh * 4);
-                    for (var g = 0; g < font.GlyphCount; g++)
+                    for (var g = 0; g < source.Length; g++)
                     {
-                        RL.Rectangle rec = font.Recs[g], cell = recs[g];
+                        RL.Rectangle rec = source[g], cell = cells[g];
                         var clip = (Math.Max(0, (int)MathF.Floor((rec.X - pad) * sx)), Math.Max(0, (int)MathF.Floor((rec.Y - pad) * sy)),
                             Math.Min(lw, (int)MathF.Ceiling((rec.X + rec.Width + pad) * sx)), Math.Min(lh, (int)MathF.Ceiling((rec.Y + rec.Height + pad) * sy)));
                         var area = (Math.Max(0, (int)MathF.Floor((cell.X - outlinePad) * tx)), Math.Max(0, (int)MathF.Floor((cell.Y - outlinePad) * ty)),
@@ -111,31 +183,29 @@ public sealed unsafe class RaylibFonts : IDisposable
                     nw = Math.Max(1, nw / 2);
                     nh = Math.Max(1, nh / 2);
                 }
-                var id = GpuTextures.LoadChain(chain.AsSpan(0, MipChain.Size(ow, oh)), ow, oh, levels);
-                GpuTextures.Sample(id, repeat: false, point: false, levels);
-                font.Texture = new RL.Texture2D { Id = id, Width = ow, Height = oh, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-                font.Recs = recs;
-                font.GlyphPadding = outlinePad;
-                if (roomy) _ownedRecs.Add((nint)recs);
-                return font;
+                return chain;
+            }
+            catch
+            {
+                pool.Return(chain);
+                throw;
             }
             finally
             {
                 pool.Return(picture);
-                pool.Return(source);
-                pool.Return(chain);
+                pool.Return(atlas);
             }
         }
 
         private readonly List<nint> _ownedRecs = new();
 
         /// <summary>Lays the glyphs out in rows with this much room round each; answers the height used, a power of two.</summary>
-        private static int Pack(RL.Font font, int pad, int width, RL.Rectangle* recs)
+        private static int Pack(RL.Rectangle[] source, int pad, int width, RL.Rectangle[] cells)
         {
             int x = 0, y = 0, row = 0;
-            for (var g = 0; g < font.GlyphCount; g++)
+            for (var g = 0; g < source.Length; g++)
             {
-                var rec = font.Recs[g];
+                var rec = source[g];
                 int cw = (int)MathF.Ceiling(rec.Width) + 2 * pad, ch = (int)MathF.Ceiling(rec.Height) + 2 * pad;
                 if (x + cw > width && x > 0)
                 {
@@ -143,7 +213,7 @@ public sealed unsafe class RaylibFonts : IDisposable
                     y += row;
                     row = 0;
                 }
-                recs[g] = new RL.Rectangle(x + pad, y + pad, rec.Width, rec.Height);
+                cells[g] = new RL.Rectangle(x + pad, y + pad, rec.Width, rec.Height);
                 x += cw;
                 row = Math.Max(row, ch);
             }
@@ -195,6 +265,8 @@ public sealed unsafe class RaylibFonts : IDisposable
             foreach (var f in _outlines.Values)
                 if (f is { } font) RL.Rlgl.UnloadTexture(font.Texture.Id);
             _outlines.Clear();
+            // A bake still running returns its own buffers; what it makes is never collected.
+            _baking.Clear();
             foreach (var recs in _ownedRecs) NativeMemory.Free((void*)recs);
             _ownedRecs.Clear();
             if (_alpha != null) ArrayPool<byte>.Shared.Return(_alpha);
