@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 using Ledgerun.Engine.Raylib;
 using Ledgerun.Engine.Raylib.Ui;
 using Ledgerun.Engine.Scene;
@@ -116,23 +117,46 @@ public static class RaceWindowBench
     /// </summary>
     private static double RasterCpuMs()
     {
-        var total = 0L;
         try
         {
-            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            // The threads' stat files are opened once and read again in place: measuring must not allocate.
+            if (_rasterThreads == null)
             {
-                if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
-                var stat = File.ReadAllText(Path.Combine(task, "stat"));
-                // After the parenthesised name: state is field 3, user and system time fields 14 and 15, in ticks.
-                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-                total += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                _rasterThreads = new List<SafeFileHandle>();
+                foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+                    if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal))
+                        _rasterThreads.Add(File.OpenHandle(Path.Combine(task, "stat")));
             }
+            var total = 0L;
+            foreach (var handle in _rasterThreads) total += Ticks(_stat.AsSpan(0, RandomAccess.Read(handle, _stat, 0)));
+            return total * 1000.0 / TicksPerSecond;
         }
         catch (IOException)
         {
             return 0;
         }
-        return total * 1000.0 / TicksPerSecond;
+    }
+
+    private static List<SafeFileHandle>? _rasterThreads;
+    private static readonly byte[] _stat = new byte[1024];
+
+    /// <summary>User and system time of a stat line, in ticks: fields 14 and 15, counted on from the state (field 3) after the parenthesised name.</summary>
+    private static long Ticks(ReadOnlySpan<byte> stat)
+    {
+        var rest = stat[(stat.LastIndexOf((byte)')') + 2)..];
+        long user = 0, system = 0;
+        var field = 3;
+        foreach (var b in rest)
+        {
+            if (b == (byte)' ')
+            {
+                if (++field > 15) break;
+                continue;
+            }
+            if (field == 14) user = user * 10 + (b - '0');
+            else if (field == 15) system = system * 10 + (b - '0');
+        }
+        return user + system;
     }
 
     // The kernel's user clock ticks, the same on every Linux architecture the game ships for.
@@ -177,7 +201,7 @@ public static class RaceWindowBench
         var bareBytes = 0L;
         double raceRaster = 0, bareRaster = 0;
         var raceRasterFrames = 0;
-        // Read before counting bytes: reading the threads' times allocates.
+        // Read once before counting: the first read opens the threads' files.
         var rasterMark = RasterCpuMs();
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -22,7 +22,7 @@ public sealed unsafe class RaylibFonts : IDisposable
 
     public sealed class Atlas
     {
-        internal Atlas(RL.Font font, bool owned, byte[]? alpha = null)
+        internal Atlas(RL.Font font, bool owned, SharedBytes? alpha = null)
         {
             Font = font;
             Owned = owned;
@@ -36,7 +36,8 @@ public sealed unsafe class RaylibFonts : IDisposable
         internal int Version;
         internal readonly Dictionary<int, int> Index = new();
         internal int Fallback;
-        private byte[]? _alpha;
+        private SharedBytes? _alpha;
+        private RL.Rectangle[]? _recs;
         private readonly Dictionary<(Vector2[], int, int), RL.Font?> _outlines = new();
 
         /// <summary>Glyph index of a code point; '?' for one the atlas lacks, as raylib does.</summary>
@@ -80,14 +81,12 @@ public sealed unsafe class RaylibFonts : IDisposable
             // Ink reaches the edge of a glyph's box: copies moved further than the padding need roomier cells,
             // so such an outline gets an atlas of its own layout.
             var outlinePad = reach > pad ? (int)MathF.Ceiling(reach) + 1 : pad;
-            var source = new RL.Rectangle[font.GlyphCount];
-            for (var g = 0; g < source.Length; g++) source[g] = font.Recs[g];
+            var source = _recs ??= Copy(font);
             var cells = outlinePad == pad ? source : new RL.Rectangle[source.Length];
             var height = outlinePad == pad ? h : Pack(source, outlinePad, w, cells);
-            // The worker reads its own copy: the atlas may be rebuilt and let go meanwhile.
-            var alpha = ArrayPool<byte>.Shared.Rent(w * h);
-            _alpha.AsSpan(0, w * h).CopyTo(alpha);
-            return new Baking(directions, radius, opacity, alpha, w, h, pad, source, cells, outlinePad, height);
+            // The atlas may be rebuilt and let go while the worker reads its pixels: the last of the two returns them.
+            _alpha!.Hold();
+            return new Baking(directions, radius, opacity, _alpha, w, h, pad, source, cells, outlinePad, height);
         }
 
         private RL.Font Finish(Baking job)
@@ -110,7 +109,14 @@ public sealed unsafe class RaylibFonts : IDisposable
         }
 
         /// <summary>An outline being made on a worker thread from its own copies of what it reads.</summary>
-        private sealed class Baking(Vector2[] directions, float radius, float opacity, byte[] alpha, int width, int height, int pad,
+        private static RL.Rectangle[] Copy(RL.Font font)
+        {
+            var recs = new RL.Rectangle[font.GlyphCount];
+            for (var g = 0; g < recs.Length; g++) recs[g] = font.Recs[g];
+            return recs;
+        }
+
+        private sealed class Baking(Vector2[] directions, float radius, float opacity, SharedBytes alpha, int width, int height, int pad,
             RL.Rectangle[] source, RL.Rectangle[] cells, int outlinePad, int outHeight)
         {
             public readonly int Width = width, OutHeight = outHeight, OutlinePad = outlinePad;
@@ -126,7 +132,7 @@ public sealed unsafe class RaylibFonts : IDisposable
             {
                 try
                 {
-                    Chain = Bake(directions, radius, opacity, alpha, Width, height, pad, Source, Cells, OutlinePad, OutHeight, Levels);
+                    Chain = Bake(directions, radius, opacity, alpha.Bytes, Width, height, pad, Source, Cells, OutlinePad, OutHeight, Levels);
                 }
                 catch (Exception e)
                 {
@@ -135,7 +141,7 @@ public sealed unsafe class RaylibFonts : IDisposable
                 }
                 finally
                 {
-                    ArrayPool<byte>.Shared.Return(alpha);
+                    alpha.Release();
                     _done = true;
                 }
             }
@@ -269,7 +275,7 @@ public sealed unsafe class RaylibFonts : IDisposable
             _baking.Clear();
             foreach (var recs in _ownedRecs) NativeMemory.Free((void*)recs);
             _ownedRecs.Clear();
-            if (_alpha != null) ArrayPool<byte>.Shared.Return(_alpha);
+            _alpha?.Release();
             _alpha = null;
             if (Owned) RL.Raylib.UnloadFont(Font);
         }
@@ -280,8 +286,9 @@ public sealed unsafe class RaylibFonts : IDisposable
     {
         if (asset == null) return BuiltIn;
         if (_atlases.TryGetValue(asset, out var atlas) && atlas.Version == asset.Version) return atlas;
-        var built = Build(asset);
+        // The old one first: its pixels go back to the pool for the new one to take.
         atlas?.Unload();
+        var built = Build(asset);
         built.Version = asset.Version;
         _atlases[asset] = built;
         return built;
@@ -321,7 +328,22 @@ public sealed unsafe class RaylibFonts : IDisposable
         font.Texture = new RL.Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         RL.Raylib.UnloadImage(image);
         GpuTextures.Sample(font.Texture.Id, repeat: false, point: false, levels);
-        return new Atlas(font, owned: true, alpha);
+        return new Atlas(font, owned: true, new SharedBytes(alpha));
+    }
+
+    /// <summary>A rented buffer with more than one user: the last to let go returns it to the pool.</summary>
+    internal sealed class SharedBytes(byte[] bytes)
+    {
+        private int _users = 1;
+
+        public byte[] Bytes { get; } = bytes;
+
+        public void Hold() => Interlocked.Increment(ref _users);
+
+        public void Release()
+        {
+            if (Interlocked.Decrement(ref _users) == 0) ArrayPool<byte>.Shared.Return(Bytes);
+        }
     }
 
     public void Dispose()
