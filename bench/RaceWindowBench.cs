@@ -104,12 +104,13 @@ public static class RaceWindowBench
         Line(p + "baseline raster cpu ms per frame", race.BaselineRaster);
         Line(p + "race raster cpu / baseline", race.RaceRaster / Math.Max(1e-9, race.BaselineRaster));
         Line(p + "race bytes per frame", race.BytesPerFrame, "0");
+        Line(p + "race bytes per frame, all threads", race.AllThreadsBytesPerFrame, "0");
         Line(p + "race collections", race.Collections, "0");
         Line(p + "vertices", race.Vertices, "0");
         return 0;
     }
 
-    private sealed record RaceTimes(double[] Cover, double[] Race, double[] Baseline, double BytesPerFrame, int Collections, int Vertices, double RaceRaster, double BaselineRaster);
+    private sealed record RaceTimes(double[] Cover, double[] Race, double[] Baseline, double BytesPerFrame, double AllThreadsBytesPerFrame, int Collections, int Vertices, double RaceRaster, double BaselineRaster);
 
     /// <summary>
     /// Processor time the software rasteriser's threads have used so far, in ms: steadier than frame times on
@@ -205,6 +206,9 @@ public static class RaceWindowBench
         var rasterMark = RasterCpuMs();
         var gcBefore = GC.CollectionCount(0);
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        // Every thread's too: work handed to a worker (an outline bake) can set off a collection all the same.
+        var allBefore = GC.GetTotalAllocatedBytes();
+        var allBare = 0L;
         var counted = 0;
         var vertices = 0;
         for (var i = 0; i < 60 * 120 && !finished; i++, counted++)
@@ -214,12 +218,14 @@ public static class RaceWindowBench
             if (i % Turn == Turn - 1)
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var allAllocated = GC.GetTotalAllocatedBytes();
                 var beforeBare = RasterCpuMs();
                 raceRaster += beforeBare - rasterMark;
                 MeasureBaseline(baseline, bare);
                 rasterMark = RasterCpuMs();
                 bareRaster += rasterMark - beforeBare;
                 bareBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                allBare += GC.GetTotalAllocatedBytes() - allAllocated;
                 last = Stopwatch.GetTimestamp();
             }
             if (i == 60 * 10)
@@ -229,6 +235,7 @@ public static class RaceWindowBench
             }
         }
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore - bareBytes) / (double)Math.Max(1, counted);
+        var allBytes = (GC.GetTotalAllocatedBytes() - allBefore - allBare) / (double)Math.Max(1, counted);
         var collections = GC.CollectionCount(0) - gcBefore;
         if (!finished)
         {
@@ -242,7 +249,7 @@ public static class RaceWindowBench
             host.RequestScreenshot(Path.ChangeExtension(shot, null) + "-result.png");
             host.RunFrame(Step);
         }
-        return new RaceTimes(cover.Skip(5).ToArray(), race.ToArray(), bare.ToArray(), bytes, collections, vertices,
+        return new RaceTimes(cover.Skip(5).ToArray(), race.ToArray(), bare.ToArray(), bytes, allBytes, collections, vertices,
             raceRaster / Math.Max(1, raceRasterFrames), bareRaster / Math.Max(1, bare.Count));
     }
 
