@@ -108,7 +108,6 @@ public sealed unsafe class RaylibFonts : IDisposable
             return font;
         }
 
-        /// <summary>An outline being made on a worker thread from its own copies of what it reads.</summary>
         private static RL.Rectangle[] Copy(RL.Font font)
         {
             var recs = new RL.Rectangle[font.GlyphCount];
@@ -116,6 +115,7 @@ public sealed unsafe class RaylibFonts : IDisposable
             return recs;
         }
 
+        /// <summary>An outline being made on a worker thread from its own copies of what it reads.</summary>
         private sealed class Baking(Vector2[] directions, float radius, float opacity, SharedBytes alpha, int width, int height, int pad,
             RL.Rectangle[] source, RL.Rectangle[] cells, int outlinePad, int outHeight)
         {
@@ -271,7 +271,7 @@ public sealed unsafe class RaylibFonts : IDisposable
             foreach (var f in _outlines.Values)
                 if (f is { } font) RL.Rlgl.UnloadTexture(font.Texture.Id);
             _outlines.Clear();
-            // A bake still running returns its own buffers; what it makes is never collected.
+            // A bake still running gives back the buffers it reads; what it makes is never taken and goes to the collector.
             _baking.Clear();
             foreach (var recs in _ownedRecs) NativeMemory.Free((void*)recs);
             _ownedRecs.Clear();

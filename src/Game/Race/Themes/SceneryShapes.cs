@@ -71,7 +71,7 @@ public static class SceneryShapes
     }
 
     /// <summary>The lowest point of a layer's skyline across everything a slide can show.</summary>
-    public static float LowestTop(Mesh mesh)
+    private static float LowestTop(Mesh mesh)
     {
         var v = mesh.Vertices;
         var t = mesh.Triangles;
