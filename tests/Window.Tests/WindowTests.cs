@@ -102,6 +102,21 @@ public class WindowTests
         Assert.Equal("0", v[3]);
     }
 
+    [WindowFact]
+    public void Drawing_allocates_nothing_as_more_of_the_world_comes_into_view()
+    {
+        using var display = new VirtualDisplay();
+        var self = typeof(WindowApp).Assembly.Location;
+        using var app = new Child("dotnet", $"\"{self}\" {WindowApp.ViewBytesFlag}", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        var line = app.WaitFor("VIEWED", Patience);
+        Assert.True(line != null, "the window never finished drawing:\n" + app.Transcript);
+        Assert.Equal(0, app.Exit(Patience));
+        var v = line!.Split(' ');
+        // The second grid's 800 boxes all came into view.
+        Assert.True(int.Parse(v[1], CultureInfo.InvariantCulture) >= 800, line);
+        Assert.Equal("0", v[3]);
+    }
+
     /// <summary>Waits for the app's READY line and answers the middle of the button rectangle it names.</summary>
     private static (int X, int Y) ButtonCentre(Child app)
     {
