@@ -1,0 +1,60 @@
+using System.Numerics;
+using Ledgerun.Engine.Physics;
+
+namespace Ledgerun.Engine.Tests.Physics;
+
+/// <summary>
+/// A step that makes contacts nothing had made before allocates nothing, once the world has held as many contacts at once:
+/// every race builds a fresh world, and a runner first reaching a box must not grow the physics' sets mid-race.
+/// Bytes are counted on this thread; time is not measured here.
+/// </summary>
+public class ContactAllocationTests
+{
+    private const int Balls = 5;
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(Balls, false)]
+    [InlineData(2, true)]
+    public void Bodies_landing_on_a_box_no_one_has_touched_allocate_nothing(int landing, bool stacked)
+    {
+        // Five balls rest on five boxes of their own, so the world has held five contacts and let them go again, and a ball
+        // rests on another elsewhere; then some are lifted over a box that nothing has touched yet and land on it side by
+        // side, or one on top of the other.
+        var s = new PhysicsScene();
+        var balls = new Rigidbody[Balls];
+        for (var i = 0; i < Balls; i++)
+        {
+            s.Box($"box{i}", new Vector3(i * 10, -0.5f, 0), new Vector3(4, 1, 2));
+            balls[i] = s.Ball($"ball{i}", new Vector3(i * 10, 0.6f, 0));
+        }
+        s.Box("stand", new Vector3(60, -0.5f, 0), new Vector3(4, 1, 2));
+        s.Ball("base", new Vector3(60, 0.6f, 0));
+        var rider = s.Ball("rider", new Vector3(60, 2.1f, 0));
+        s.Box("untouched", new Vector3(100, -0.5f, 0), new Vector3(8, 1, 2));
+        s.StepPhysics(64);
+        for (var i = 0; i < Balls; i++) balls[i].Transform.Position = new Vector3(i * 10, 20, 0);
+        s.StepPhysics(8);
+        for (var i = 0; i < Balls; i++) balls[i].Transform.Position = new Vector3(i * 10, 0.6f, 0);
+        s.StepPhysics(64);
+
+        for (var i = 0; i < landing; i++)
+            balls[i].Transform.Position = stacked ? new Vector3(100, 0.6f + i * 1.5f, 0) : new Vector3(97 + i * 1.5f, 0.6f, 0);
+        // Frame by frame: the rig's step-counting wait makes a closure of its own.
+        var allocating = new List<string>(64);
+        long bytes = 0;
+        for (var frame = 0; frame < 64; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            s.Host.Step();
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frameBytes > 0) allocating.Add($"frame {frame}: {frameBytes} B");
+            bytes += frameBytes;
+        }
+
+        Assert.True(rider.Transform.Position.Y > 1, "the rider fell off its stand");
+        var onTop = balls[landing - 1].Transform.Position;
+        Assert.True(onTop.X > 96 && onTop.Y > (stacked ? 1 : 0) && onTop.Y < (stacked ? 2 : 1), $"the last ball came to rest at {onTop}");
+        Assert.True(bytes == 0, $"{bytes} B allocated while {landing} ball(s) landed ({string.Join(", ", allocating)})");
+    }
+}
