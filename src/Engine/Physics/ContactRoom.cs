@@ -8,11 +8,12 @@ using Ledgerun.Engine.Scene;
 namespace Ledgerun.Engine.Physics;
 
 /// <summary>
-/// Room made ahead in the sets Jitter fills as contacts come and go, so that a step never grows them mid-race. Every race
-/// builds a fresh world, and a body's contact set is made empty and first grows when something first touches it: without
-/// this, a runner reaching a box no one had touched yet allocated inside the step, last lap included. Jitter has no setting
-/// for these sizes, so they are reached through its internal fields; if an upgrade changes those, this warns once and the
-/// sets grow as they need, with motion unchanged. Room changes neither what a set holds nor the order it is walked in.
+/// Room made ahead in the sets and lists Jitter fills as contacts come and go, so that a step never grows them mid-race.
+/// Every race builds a fresh world: a body's contact set is made empty and first grows when something first touches it,
+/// and the world's per-step lists grow whenever a step holds more contacts than any before, so without this a runner
+/// reaching a box no one had touched yet allocated inside the step, last lap included. Jitter has no setting for these
+/// sizes, so most are reached through its internal fields; if an upgrade changes those, this warns once and they grow as
+/// they need, with motion unchanged. Room changes neither what a set or list holds nor the order it is walked in.
 /// </summary>
 internal static class ContactRoom
 {
@@ -24,6 +25,10 @@ internal static class ContactRoom
 
     // Each of the contact table's parts; a whole track has had at most nine contacts at a time.
     public const int ContactsPerTablePart = 16;
+
+    // Contacts in one step, with room to spare: the world's per-step lists (contacts ordered for the solver, the sweep
+    // pass's contacts, its pools), the contact records waiting in its pool, and our own touching pairs.
+    public const int ContactsPerStep = 32;
 
     private const BindingFlags Internal = BindingFlags.NonPublic | BindingFlags.Instance;
 
@@ -46,16 +51,41 @@ internal static class ContactRoom
     }
 
     /// <summary>
-    /// Room in a new world's contact table, and the collision solver's scratch space made on this thread (once a thread;
-    /// the first deep contact of a process made it mid-race).
+    /// Room in a new world's contact table and per-step lists, contact records in its pool, and the collision solver's
+    /// scratch space made on this thread (once a thread; the first deep contact of a process made it mid-race).
     /// </summary>
     public static void Make(World world)
     {
         var parts = _tableParts == null ? null : _table!.GetValue(world) is { } table ? (Dictionary<ArbiterKey, Arbiter>[]?)_tableParts.GetValue(table) : null;
         if (parts == null) Warn();
         else foreach (var part in parts) part.EnsureCapacity(ContactsPerTablePart);
+        EnsureCapacities(world);
+        EnsureCapacities(world.DynamicTree);
+        FillContactPool(world);
         var sphere = SupportPrimitives.CreateSphere(1);
         NarrowPhase.Collision(sphere, sphere, JQuaternion.Identity, new JVector(0.5f, 0, 0), out _, out _, out _, out _);
+    }
+
+    /// <summary>Every list, set, table and bag the object keeps that can be given room.</summary>
+    private static void EnsureCapacities(object owner)
+    {
+        foreach (var field in owner.GetType().GetFields(Internal | BindingFlags.Public))
+        {
+            var ensure = field.FieldType.GetMethod("EnsureCapacity", Internal | BindingFlags.Public, [typeof(int)]);
+            if (ensure != null && field.GetValue(owner) is { } collection) ensure.Invoke(collection, [ContactsPerStep]);
+        }
+    }
+
+    /// <summary>
+    /// Contact records made between two made-up shape ids and let go again, latest first, so that the world's contact
+    /// memory is laid out as before; the records wait in its pool for the first real contacts.
+    /// </summary>
+    private static void FillContactPool(World world)
+    {
+        var made = new Arbiter[ContactsPerStep];
+        for (var i = 0; i < made.Length; i++)
+            world.GetOrCreateArbiter(ulong.MaxValue - 1 - (ulong)i, ulong.MaxValue, world.NullBody, world.NullBody, out made[i]);
+        for (var i = made.Length - 1; i >= 0; i--) world.Remove(made[i]);
     }
 
     private static FieldInfo? Field(Type owner, string name, Type type)

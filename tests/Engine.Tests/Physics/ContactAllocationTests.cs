@@ -13,30 +13,33 @@ public class ContactAllocationTests
     private const int Balls = 5;
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(Balls, false)]
-    [InlineData(2, true)]
-    public void Bodies_landing_on_a_box_no_one_has_touched_allocate_nothing(int landing, bool stacked)
+    [InlineData(Balls, 1, false)]
+    [InlineData(Balls, Balls, false)]
+    [InlineData(Balls, 2, true)]
+    [InlineData(1, Balls, false)]
+    public void Bodies_landing_on_a_box_no_one_has_touched_allocate_nothing(int resting, int landing, bool stacked)
     {
-        // Five balls rest on five boxes of their own, so the world has held five contacts and let them go again, and a ball
-        // rests on another elsewhere; then some are lifted over a box that nothing has touched yet and land on it side by
-        // side, or one on top of the other.
+        // Some balls rest on boxes of their own, are lifted and come down again, so the world has held their contacts and
+        // let them go, while a ball rests on another elsewhere and the other balls fall from high up, touching nothing.
+        // Then some are put over a box that nothing has touched yet and land on it side by side, or one on top of the
+        // other: as many contacts at once as before, or more.
         var s = new PhysicsScene();
         var balls = new Rigidbody[Balls];
         for (var i = 0; i < Balls; i++)
         {
             s.Box($"box{i}", new Vector3(i * 10, -0.5f, 0), new Vector3(4, 1, 2));
-            balls[i] = s.Ball($"ball{i}", new Vector3(i * 10, 0.6f, 0));
+            balls[i] = s.Ball($"ball{i}", new Vector3(i * 10, i < resting ? 0.6f : 1000, 0));
         }
         s.Box("stand", new Vector3(60, -0.5f, 0), new Vector3(4, 1, 2));
         s.Ball("base", new Vector3(60, 0.6f, 0));
         var rider = s.Ball("rider", new Vector3(60, 2.1f, 0));
         s.Box("untouched", new Vector3(100, -0.5f, 0), new Vector3(8, 1, 2));
         s.StepPhysics(64);
-        for (var i = 0; i < Balls; i++) balls[i].Transform.Position = new Vector3(i * 10, 20, 0);
+        for (var i = 0; i < resting; i++) balls[i].Transform.Position = new Vector3(i * 10, 20, 0);
         s.StepPhysics(8);
-        for (var i = 0; i < Balls; i++) balls[i].Transform.Position = new Vector3(i * 10, 0.6f, 0);
+        for (var i = 0; i < resting; i++) balls[i].Transform.Position = new Vector3(i * 10, 0.6f, 0);
         s.StepPhysics(64);
+        Assert.True(balls[^1].Transform.Position.Y > (resting < Balls ? 900 : 0), "a falling ball reached the ground");
 
         for (var i = 0; i < landing; i++)
             balls[i].Transform.Position = stacked ? new Vector3(100, 0.6f + i * 1.5f, 0) : new Vector3(97 + i * 1.5f, 0.6f, 0);
