@@ -23,6 +23,7 @@ public sealed class Transform
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    private int _poseVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -284,9 +285,19 @@ public sealed class Transform
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty(null);
     }
 
+    /// <summary>
+    /// Moves on whenever the world pose is worked out anew (after a change of this transform or a parent), so a
+    /// value derived from the world pose can be kept while it stays the same.
+    /// </summary>
+    internal int PoseVersion
+    {
+        get { Refresh(); return _poseVersion; }
+    }
+
     private void Refresh()
     {
         if (!_dirty) return;
+        _poseVersion++;
         if (_parent == null)
         {
             _worldPosition = _localPosition;
