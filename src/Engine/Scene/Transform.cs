@@ -280,9 +280,16 @@ public sealed class Transform
         // A dirty transform's whole subtree is dirty already (a refresh cleans the parents first).
         if (_dirty && _listenersInTree == 0) return;
         _dirty = true;
+        // By reference: the one left out is the very listener that asked (each adds one delegate and keeps it).
         for (var i = 0; i < _poseListeners.Count; i++)
-            if (_poseListeners[i] != except) _poseListeners[i](this);
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty(null);
+            if (!ReferenceEquals(_poseListeners[i], except)) _poseListeners[i](this);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            // Most children of a moving object are dirty already with nobody below them to tell: not called at all.
+            var child = _children[i];
+            if (child._dirty && child._listenersInTree == 0) continue;
+            child.MarkDirty(null);
+        }
     }
 
     /// <summary>
