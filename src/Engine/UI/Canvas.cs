@@ -83,6 +83,18 @@ public sealed class Canvas : Component
     /// <summary>A rectangle's bounds in window pixels (top-left origin).</summary>
     public Rect ScreenRectOf(RectTransform rect)
     {
+        // Asked for every panel every frame, and the panels mostly stand still: kept while nothing it is made of changes.
+        rect.Sync();
+        ref var kept = ref rect.ScreenRect;
+        var key = new ScreenRectKey(this, Transform.PoseVersion, rect.Transform.PoseVersion, rect.Rect, ScreenSize, ScaleFactor);
+        if (kept.Known && kept.Key.Same(key)) return kept.Value;
+        var value = Measure(rect);
+        kept = new RectTransform.KeptScreenRect(true, key, value);
+        return value;
+    }
+
+    private Rect Measure(RectTransform rect)
+    {
         Span<Vector3> c = stackalloc Vector3[4];
         rect.GetWorldCorners(c);
         var a = WorldToScreen(c[0]);
@@ -104,4 +116,18 @@ public sealed class Canvas : Component
         var mine = Transform.LossyScale.X;
         return ScaleFactor * (mine == 0 ? own : own / mine);
     }
+}
+
+/// <summary>What a screen rectangle was worked out from: the canvas and both world poses, the local rectangle and the window's scale.</summary>
+internal readonly record struct ScreenRectKey(Canvas Canvas, int CanvasPose, int RectPose, Rect Local, Vector2 ScreenSize, float ScaleFactor)
+{
+    /// <summary>Bit for bit: a zero's sign can carry through to the answer.</summary>
+    public bool Same(in ScreenRectKey o) =>
+        ReferenceEquals(Canvas, o.Canvas) && CanvasPose == o.CanvasPose && RectPose == o.RectPose
+        && Bits(Local.X) == Bits(o.Local.X) && Bits(Local.Y) == Bits(o.Local.Y)
+        && Bits(Local.Width) == Bits(o.Local.Width) && Bits(Local.Height) == Bits(o.Local.Height)
+        && Bits(ScreenSize.X) == Bits(o.ScreenSize.X) && Bits(ScreenSize.Y) == Bits(o.ScreenSize.Y)
+        && Bits(ScaleFactor) == Bits(o.ScaleFactor);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 }
