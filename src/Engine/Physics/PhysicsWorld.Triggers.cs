@@ -7,12 +7,12 @@ namespace Ledgerun.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _treeHits = new();
-    private readonly List<ColliderShape> _candidates = new();
-    private HashSet<long> _triggersNow = new();
-    private HashSet<long> _triggersBefore = new();
-    private List<ShapePair> _triggerListNow = new();
-    private List<ShapePair> _triggerListBefore = new();
+    private readonly List<IDynamicTreeProxy> _treeHits = new(ContactRoom.ContactsPerStep);
+    private readonly List<ColliderShape> _candidates = new(ContactRoom.ContactsPerStep);
+    private HashSet<long> _triggersNow = new(ContactRoom.ContactsPerStep);
+    private HashSet<long> _triggersBefore = new(ContactRoom.ContactsPerStep);
+    private List<ShapePair> _triggerListNow = new(ContactRoom.ContactsPerStep);
+    private List<ShapePair> _triggerListBefore = new(ContactRoom.ContactsPerStep);
     private int _triggerPass;
 
     /// <summary>
