@@ -7,12 +7,15 @@ namespace Ledgerun.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _treeHits = new(ContactRoom.ContactsPerStep);
-    private readonly List<ColliderShape> _candidates = new(ContactRoom.ContactsPerStep);
-    private HashSet<long> _triggersNow = new(ContactRoom.ContactsPerStep);
-    private HashSet<long> _triggersBefore = new(ContactRoom.ContactsPerStep);
-    private List<ShapePair> _triggerListNow = new(ContactRoom.ContactsPerStep);
-    private List<ShapePair> _triggerListBefore = new(ContactRoom.ContactsPerStep);
+    // Trigger overlaps at once: rope tracks have up to 42, most between a rope's own links; room so a race never grows the lists.
+    private const int TriggerRoom = 128;
+
+    private readonly List<IDynamicTreeProxy> _treeHits = new(TriggerRoom);
+    private readonly List<ColliderShape> _candidates = new(TriggerRoom);
+    private HashSet<long> _triggersNow = new(TriggerRoom);
+    private HashSet<long> _triggersBefore = new(TriggerRoom);
+    private List<ShapePair> _triggerListNow = new(TriggerRoom);
+    private List<ShapePair> _triggerListBefore = new(TriggerRoom);
     private int _triggerPass;
 
     /// <summary>

@@ -95,12 +95,13 @@ public sealed class SteadyFrameAllocationTests
 
     [Theory]
     [InlineData(1)]
-    [InlineData(8)] [InlineData(9)] [InlineData(10)] [InlineData(11)] [InlineData(12)] [InlineData(14)]
+    [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)] [InlineData(11)] [InlineData(12)] [InlineData(14)]
     public void The_last_lap_of_a_five_runner_race_allocates_nothing_up_to_the_last_finish(int track)
     {
         // Five computer runners: overtakes reorder the standings rows, every finish fills its row and the finish board and
         // brakes its runner to a stop. From the moment all are on the last lap, when the first lap has shown every row and
-        // met every piece. On the warm-up track, and on tracks where some runner first touches a box on its last lap.
+        // met every piece. On the warm-up track, and on tracks where some runner first touches a box on its last lap or where
+        // the last lap holds more trigger overlaps at once than the first.
         (long Total, string First) LastLap()
         {
             var race = TrackRace.Start(track, 50, seed: 1);
