@@ -192,6 +192,11 @@ public sealed partial class PhysicsWorld
         var outside = Vector3.Max(Vector3.Max(min - top, bottom - max), Vector3.Zero);
         if (outside.Length() < radius - ToleranceMargin) return true;
         var clear = radius + spin + ToleranceMargin;
+        // The box of all the core sweeps, grown by the clearance, missing the box settles it without the exact distance.
+        var low = Vector3.Min(bottom, bottom + travel) - new Vector3(clear);
+        var high = Vector3.Max(top, top + travel) + new Vector3(clear);
+        var gap = Vector3.Max(min - high, low - max);
+        if (gap.X > 0 || gap.Y > 0 || gap.Z > 0) return true;
         return LeastSquaredDistance(bottom, top.Y - bottom.Y, travel, min, max) > clear * clear;
     }
 
@@ -206,10 +211,15 @@ public sealed partial class PhysicsWorld
         var p = Vector3.Transform(bottom - center, back);
         var d = Vector3.Transform(top - bottom, back);
         var v = Vector3.Transform(travel, back);
+        var clear = radius + spin + ToleranceMargin;
+        // Along one of the box's own axes the area the core sweeps stays clear of the box all step.
+        var low = p + Vector3.Min(Vector3.Zero, d) + Vector3.Min(Vector3.Zero, v);
+        var high = p + Vector3.Max(Vector3.Zero, d) + Vector3.Max(Vector3.Zero, v);
+        var gap = Vector3.Max(low - half, -half - high);
+        if (gap.X > clear || gap.Y > clear || gap.Z > clear) return true;
         var start = LeastSquaredDistance(p, 0, d, -half, half);
         var sunk = radius - ToleranceMargin;
         if (start < sunk * sunk) return true;
-        var clear = radius + spin + ToleranceMargin;
         var clear2 = clear * clear;
         if (start <= clear2 || LeastSquaredDistance(p + v, 0, d, -half, half) <= clear2
             || LeastSquaredDistance(p, 0, v, -half, half) <= clear2 || LeastSquaredDistance(p + d, 0, v, -half, half) <= clear2) return false;

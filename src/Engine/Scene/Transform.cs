@@ -23,6 +23,7 @@ public sealed class Transform
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    private int _poseVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -279,14 +280,31 @@ public sealed class Transform
         // A dirty transform's whole subtree is dirty already (a refresh cleans the parents first).
         if (_dirty && _listenersInTree == 0) return;
         _dirty = true;
+        // By reference: the one left out is the very listener that asked (each adds one delegate and keeps it).
         for (var i = 0; i < _poseListeners.Count; i++)
-            if (_poseListeners[i] != except) _poseListeners[i](this);
-        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty(null);
+            if (!ReferenceEquals(_poseListeners[i], except)) _poseListeners[i](this);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            // Most children of a moving object are dirty already with nobody below them to tell: not called at all.
+            var child = _children[i];
+            if (child._dirty && child._listenersInTree == 0) continue;
+            child.MarkDirty(null);
+        }
+    }
+
+    /// <summary>
+    /// Moves on whenever the world pose is worked out anew (after a change of this transform or a parent), so a
+    /// value derived from the world pose can be kept while it stays the same.
+    /// </summary>
+    internal int PoseVersion
+    {
+        get { Refresh(); return _poseVersion; }
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
+        _poseVersion++;
         if (_parent == null)
         {
             _worldPosition = _localPosition;

@@ -55,16 +55,35 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => UiSystem.For(Scene).Register(this);
     protected internal override void OnDisable() => UiSystem.For(Scene).Unregister(this);
 
+    // What the last fit was made for, and the size it wrote.
+    private bool _fitted;
+    private Vector2 _fittedScreen, _fittedReference, _fittedSize;
+    private float _fittedMatch;
+
     /// <summary>Fits the canvas to a window of this size.</summary>
     public void Refresh(Vector2 screenSize)
     {
         if (screenSize.X <= 0 || screenSize.Y <= 0 || !float.IsFinite(screenSize.X) || !float.IsFinite(screenSize.Y)) return;
+        var rect = RectTransform;
+        // Asked every frame: for the same window and settings, with the size still as written, every write below would change nothing.
+        if (_fitted && Same(screenSize, _fittedScreen) && Same(_referenceResolution, _fittedReference)
+            && BitConverter.SingleToInt32Bits(_match) == BitConverter.SingleToInt32Bits(_fittedMatch) && Same(rect.SizeDelta, _fittedSize))
+            return;
         ScreenSize = screenSize;
         var w = MathF.Log2(screenSize.X / _referenceResolution.X);
         var h = MathF.Log2(screenSize.Y / _referenceResolution.Y);
         ScaleFactor = MathF.Pow(2, w + (h - w) * _match);
-        RectTransform.SizeDelta = screenSize / ScaleFactor;
+        var size = screenSize / ScaleFactor;
+        rect.SizeDelta = size;
+        _fitted = true;
+        _fittedScreen = screenSize;
+        _fittedReference = _referenceResolution;
+        _fittedMatch = _match;
+        _fittedSize = size;
     }
+
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     /// <summary>Window pixel (top-left origin) of a world point on this canvas.</summary>
     public Vector2 WorldToScreen(Vector3 world)
@@ -82,6 +101,18 @@ public sealed class Canvas : Component
 
     /// <summary>A rectangle's bounds in window pixels (top-left origin).</summary>
     public Rect ScreenRectOf(RectTransform rect)
+    {
+        // Asked for every panel every frame, and the panels mostly stand still: kept while nothing it is made of changes.
+        rect.Sync();
+        ref var kept = ref rect.ScreenRect;
+        var key = new ScreenRectKey(this, Transform.PoseVersion, rect.Transform.PoseVersion, rect.Rect, ScreenSize, ScaleFactor);
+        if (kept.Known && kept.Key.Same(key)) return kept.Value;
+        var value = Measure(rect);
+        kept = new RectTransform.KeptScreenRect(true, key, value);
+        return value;
+    }
+
+    private Rect Measure(RectTransform rect)
     {
         Span<Vector3> c = stackalloc Vector3[4];
         rect.GetWorldCorners(c);
@@ -104,4 +135,18 @@ public sealed class Canvas : Component
         var mine = Transform.LossyScale.X;
         return ScaleFactor * (mine == 0 ? own : own / mine);
     }
+}
+
+/// <summary>What a screen rectangle was worked out from: the canvas and both world poses, the local rectangle and the window's scale.</summary>
+internal readonly record struct ScreenRectKey(Canvas Canvas, int CanvasPose, int RectPose, Rect Local, Vector2 ScreenSize, float ScaleFactor)
+{
+    /// <summary>Bit for bit: a zero's sign can carry through to the answer.</summary>
+    public bool Same(in ScreenRectKey o) =>
+        ReferenceEquals(Canvas, o.Canvas) && CanvasPose == o.CanvasPose && RectPose == o.RectPose
+        && Bits(Local.X) == Bits(o.Local.X) && Bits(Local.Y) == Bits(o.Local.Y)
+        && Bits(Local.Width) == Bits(o.Local.Width) && Bits(Local.Height) == Bits(o.Local.Height)
+        && Bits(ScreenSize.X) == Bits(o.ScreenSize.X) && Bits(ScreenSize.Y) == Bits(o.ScreenSize.Y)
+        && Bits(ScaleFactor) == Bits(o.ScaleFactor);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 }

@@ -39,6 +39,11 @@ public sealed class RectTransform : Component
     private int _sizedStructure;
     private Vector2 _size;
 
+    internal readonly record struct KeptScreenRect(bool Known, ScreenRectKey Key, Rect Value);
+
+    /// <summary>The last screen rectangle a canvas worked out for this rectangle, and from what.</summary>
+    internal KeptScreenRect ScreenRect;
+
     /// <summary>Bumped by every change of a size, anchor or pivot anywhere; a sync is due when it moves.</summary>
     internal static int LayoutVersion => _layoutVersion;
 

@@ -60,6 +60,33 @@ public class RectTransformTests
         Assert.Equal(ch, ui.Canvas.Size.Y, 1);
     }
 
+    /// <summary>A canvas fitted again for the same window skips the work: each thing the fit depends on must still make it fit anew.</summary>
+    [Theory]
+    [InlineData("window resized", 1.2247449f, 1567.6794f, 587.87885f)]
+    [InlineData("reference resolution", 1.3856406f, 923.76f, 519.6152f)]
+    [InlineData("match", 1f, 1920, 720)]
+    [InlineData("size written by other code", 1f, 1280, 720)]
+    public void A_canvas_fits_again_when_anything_its_fit_depends_on_changes(string change, float scale, float width, float height)
+    {
+        var ui = new UiScene();
+        ui.Draw();
+        var screen = new Vector2(1280, 720);
+        switch (change)
+        {
+            case "window resized": screen = new Vector2(1920, 720); break;
+            case "reference resolution": ui.Canvas.ReferenceResolution = new Vector2(800, 600); break;
+            case "match": ui.Canvas.MatchWidthOrHeight = 0; screen = new Vector2(1920, 720); ui.Canvas.Refresh(screen); ui.Canvas.MatchWidthOrHeight = 1; break;
+            case "size written by other code": ui.Canvas.RectTransform.SizeDelta = new Vector2(10, 10); break;
+        }
+
+        ui.Canvas.Refresh(screen);
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(width, ui.Canvas.Size.X, 1);
+        Assert.Equal(height, ui.Canvas.Size.Y, 1);
+        Assert.Equal(screen, ui.Canvas.ScreenSize);
+    }
+
     [Fact]
     public void Corner_anchored_elements_follow_a_resized_window_and_keep_their_pixel_size()
     {
@@ -197,5 +224,54 @@ public class RectTransformTests
 
         Assert.Equal(new Vector2(10, 10), r.SizeDelta);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("'r'"));
+    }
+
+    public static TheoryData<string> ScreenRectChanges => new()
+    {
+        "grandparent moved", "grandparent turned", "parent scaled", "own size", "own pivot", "own anchored position",
+        "own transform moved", "measuring canvas moved", "window resized", "reparented",
+    };
+
+    /// <summary>A screen rectangle is kept between asks: every kind of change it is made of must show in the next answer.</summary>
+    [Theory]
+    [MemberData(nameof(ScreenRectChanges))]
+    public void A_screen_rectangle_follows_every_change_it_is_made_of(string change)
+    {
+        var ui = new UiScene();
+        var grandparent = Ui.CreateRect(ui.Scene, "grandparent", ui.Canvas, new Vector2(600, 400));
+        var parent = Ui.CreateRect(ui.Scene, "parent", grandparent, new Vector2(400, 200), new Vector2(20, 10));
+        var other = Ui.CreateRect(ui.Scene, "other", ui.Canvas, new Vector2(300, 300), new Vector2(-200, 100));
+        var rect = Ui.CreateRect(ui.Scene, "rect", parent, new Vector2(100, 50), new Vector2(30, -10));
+        // The rectangle as seen from a canvas it does not hang under, so that the canvas can move alone.
+        var canvas = change == "measuring canvas moved" ? Ui.CreateCanvas(ui.Scene, "second") : ui.Canvas;
+        ui.Draw();
+        var before = canvas.ScreenRectOf(rect);
+
+        switch (change)
+        {
+            case "grandparent moved": grandparent.Transform.LocalPosition += new Vector3(15, 25, 0); break;
+            case "grandparent turned": grandparent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2); break;
+            case "parent scaled": parent.Transform.LocalScale = new Vector3(2, 2, 1); break;
+            case "own size": rect.SizeDelta = new Vector2(140, 50); break;
+            case "own pivot": rect.Pivot = new Vector2(0, 1); break;
+            case "own anchored position": rect.AnchoredPosition = new Vector2(-40, 5); break;
+            case "own transform moved": rect.Transform.LocalPosition += new Vector3(7, 0, 0); break;
+            case "measuring canvas moved": canvas.Transform.LocalPosition += new Vector3(40, 0, 0); break;
+            case "window resized": ui.Scene.Input.ScreenSize = new Vector2(1920, 1080); ui.Draw(); break;
+            case "reparented": rect.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+        }
+        var after = canvas.ScreenRectOf(rect);
+
+        Assert.NotEqual(before, after);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = canvas.WorldToScreen(corners[0]);
+        var max = min;
+        foreach (var c in corners[1..])
+        {
+            min = Vector2.Min(min, canvas.WorldToScreen(c));
+            max = Vector2.Max(max, canvas.WorldToScreen(c));
+        }
+        Assert.Equal(Rect.FromMinMax(min, max), after);
     }
 }
