@@ -184,7 +184,8 @@ public static class WindowApp
     /// <summary>
     /// Prints "VIEWED n BYTES m": a camera starts close to a grid of boxes in three patterns and backs away
     /// until it sees them all, as more of a track comes into view during a race; the bytes are those of the
-    /// frames after the first. The better of two rounds, the second with a grid four times the size.
+    /// frames after the first. The best of three rounds, each grid four times the size of the one before (the
+    /// last one more than 16-bit indices reach): the runtime now and then allocates a little of its own on this thread.
     /// </summary>
     private static int CountViewBytes()
     {
@@ -193,7 +194,7 @@ public static class WindowApp
         const int frames = 120;
         var least = long.MaxValue;
         var seen = 0;
-        for (var round = 0; round < 2; round++)
+        for (var round = 0; round < 3; round++)
         {
             var scene = host.Scene;
             scene.Clear();

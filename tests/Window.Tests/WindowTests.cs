@@ -95,7 +95,7 @@ public class WindowTests
     // does: neither may allocate once the world is set up. The count shows the scene did what it should.
     [WindowTheory]
     [InlineData(WindowApp.DrawBytesFlag, "DRAWN", 900)]
-    [InlineData(WindowApp.ViewBytesFlag, "VIEWED", 800)]
+    [InlineData(WindowApp.ViewBytesFlag, "VIEWED", 3200)]
     public void Drawing_allocates_nothing(string flag, string says, int least)
     {
         using var display = new VirtualDisplay();
