@@ -6,13 +6,15 @@ namespace Ledgerun.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<(ulong A, ulong B, bool Begin)> _contactQueue = new(128);
-    private readonly Dictionary<(ulong, ulong), Touch> _touching = new();
-    private readonly List<Touch> _touchingList = new();
-    private readonly List<Touch> _suppressed = new();
+    // Sized, with pairs and collisions made, for more contacts at once than a race has: a fresh world per race would
+    // otherwise grow them whenever a step first holds more.
+    private readonly Dictionary<(ulong, ulong), Touch> _touching = new(ContactRoom.ContactsPerStep);
+    private readonly List<Touch> _touchingList = new(ContactRoom.ContactsPerStep);
+    private readonly List<Touch> _suppressed = new(ContactRoom.ContactsPerStep);
     // Collisions handed to callbacks, reused from one step to the next so contacts allocate nothing.
-    private readonly List<Collision> _collisions = new();
+    private readonly List<Collision> _collisions = MakeCollisions();
     private int _collisionsInUse;
-    private readonly Stack<Touch> _spareTouches = new();
+    private readonly Stack<Touch> _spareTouches = MakeTouches();
 
     // Jitter calls these inside Step: only per-pair material and a note for after the step.
     private void OnBeginCollide(Arbiter arbiter)
@@ -173,6 +175,21 @@ public sealed partial class PhysicsWorld
             collision.Add(new ContactPoint((p1 + p2) * 0.5f, normal * sign, Vector3.Dot(p2 - p1, normal), self.Collider!, other.Collider!));
         }
         return collision;
+    }
+
+    // Each touching pair can give a collision to both sides.
+    private static List<Collision> MakeCollisions()
+    {
+        var collisions = new List<Collision>(2 * ContactRoom.ContactsPerStep);
+        while (collisions.Count < collisions.Capacity) collisions.Add(new Collision());
+        return collisions;
+    }
+
+    private static Stack<Touch> MakeTouches()
+    {
+        var touches = new Stack<Touch>(ContactRoom.ContactsPerStep);
+        for (var i = 0; i < ContactRoom.ContactsPerStep; i++) touches.Push(new Touch());
+        return touches;
     }
 
     private Collision NewCollision()

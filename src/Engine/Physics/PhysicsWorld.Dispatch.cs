@@ -4,7 +4,7 @@ namespace Ledgerun.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactEvent> _events = new();
+    private readonly List<ContactEvent> _events = new(TriggerRoom + 2 * ContactRoom.ContactsPerStep);
     private Component[] _receivers = new Component[16];
 
     /// <summary>

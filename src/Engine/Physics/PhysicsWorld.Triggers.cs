@@ -7,12 +7,15 @@ namespace Ledgerun.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _treeHits = new();
-    private readonly List<ColliderShape> _candidates = new();
-    private HashSet<long> _triggersNow = new();
-    private HashSet<long> _triggersBefore = new();
-    private List<ShapePair> _triggerListNow = new();
-    private List<ShapePair> _triggerListBefore = new();
+    // Trigger overlaps at once: rope tracks have up to 42, most between a rope's own links; room so a race never grows the lists.
+    private const int TriggerRoom = 128;
+
+    private readonly List<IDynamicTreeProxy> _treeHits = new(TriggerRoom);
+    private readonly List<ColliderShape> _candidates = new(TriggerRoom);
+    private HashSet<long> _triggersNow = new(TriggerRoom);
+    private HashSet<long> _triggersBefore = new(TriggerRoom);
+    private List<ShapePair> _triggerListNow = new(TriggerRoom);
+    private List<ShapePair> _triggerListBefore = new(TriggerRoom);
     private int _triggerPass;
 
     /// <summary>

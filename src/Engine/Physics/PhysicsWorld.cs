@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _world.DynamicTree.Filter = WorldFilters.MayPair;
         PairSlots.StartSmall(_world.DynamicTree);
+        ContactRoom.Make(_world);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
     }
@@ -91,6 +92,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void AddBody(PhysicsBody body, Vector3 position, Quaternion rotation)
     {
         var j = _world.CreateRigidBody();
+        ContactRoom.Make(j, body.IsStatic);
         body.Attach(this, j, position, rotation);
         if (body.IsStatic)
         {

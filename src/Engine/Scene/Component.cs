@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Ledgerun.Engine.Physics;
 
 namespace Ledgerun.Engine.Scene;
@@ -18,7 +19,11 @@ public abstract class Component
     internal bool StartQueued;
     internal CallbackSet Callbacks;
 
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object; add it with AddComponent.");
+    // The message is built apart, so that this getter, read everywhere every frame, stays small enough to inline.
+    public SceneObject SceneObject => _sceneObject ?? NotOnAnObject();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private SceneObject NotOnAnObject() => throw new InvalidOperationException($"{GetType().Name} is not on a scene object; add it with AddComponent.");
     internal SceneObject? OwnerOrNull => _sceneObject;
     public Transform Transform => SceneObject.Transform;
     public Scene Scene => SceneObject.Scene;

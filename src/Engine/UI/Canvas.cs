@@ -55,16 +55,35 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => UiSystem.For(Scene).Register(this);
     protected internal override void OnDisable() => UiSystem.For(Scene).Unregister(this);
 
+    // What the last fit was made for, and the size it wrote.
+    private bool _fitted;
+    private Vector2 _fittedScreen, _fittedReference, _fittedSize;
+    private float _fittedMatch;
+
     /// <summary>Fits the canvas to a window of this size.</summary>
     public void Refresh(Vector2 screenSize)
     {
         if (screenSize.X <= 0 || screenSize.Y <= 0 || !float.IsFinite(screenSize.X) || !float.IsFinite(screenSize.Y)) return;
+        var rect = RectTransform;
+        // Asked every frame: for the same window and settings, with the size still as written, every write below would change nothing.
+        if (_fitted && Same(screenSize, _fittedScreen) && Same(_referenceResolution, _fittedReference)
+            && BitConverter.SingleToInt32Bits(_match) == BitConverter.SingleToInt32Bits(_fittedMatch) && Same(rect.SizeDelta, _fittedSize))
+            return;
         ScreenSize = screenSize;
         var w = MathF.Log2(screenSize.X / _referenceResolution.X);
         var h = MathF.Log2(screenSize.Y / _referenceResolution.Y);
         ScaleFactor = MathF.Pow(2, w + (h - w) * _match);
-        RectTransform.SizeDelta = screenSize / ScaleFactor;
+        var size = screenSize / ScaleFactor;
+        rect.SizeDelta = size;
+        _fitted = true;
+        _fittedScreen = screenSize;
+        _fittedReference = _referenceResolution;
+        _fittedMatch = _match;
+        _fittedSize = size;
     }
+
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     /// <summary>Window pixel (top-left origin) of a world point on this canvas.</summary>
     public Vector2 WorldToScreen(Vector3 world)

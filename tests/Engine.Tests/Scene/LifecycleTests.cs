@@ -26,6 +26,16 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_made_outside_an_object_says_so_when_its_object_is_asked_for()
+    {
+        var loose = new Recorder();
+
+        var e = Assert.Throws<InvalidOperationException>(() => loose.Transform);
+        Assert.Contains("Recorder is not on a scene object", e.Message);
+        Assert.False(loose.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Inactive_object_defers_creation_to_first_activation_and_enable_never_runs_start()
     {
         var host = new HeadlessHost();

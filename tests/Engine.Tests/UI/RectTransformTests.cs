@@ -60,6 +60,33 @@ public class RectTransformTests
         Assert.Equal(ch, ui.Canvas.Size.Y, 1);
     }
 
+    /// <summary>A canvas fitted again for the same window skips the work: each thing the fit depends on must still make it fit anew.</summary>
+    [Theory]
+    [InlineData("window resized", 1.2247449f, 1567.6794f, 587.87885f)]
+    [InlineData("reference resolution", 1.3856406f, 923.76f, 519.6152f)]
+    [InlineData("match", 1f, 1920, 720)]
+    [InlineData("size written by other code", 1f, 1280, 720)]
+    public void A_canvas_fits_again_when_anything_its_fit_depends_on_changes(string change, float scale, float width, float height)
+    {
+        var ui = new UiScene();
+        ui.Draw();
+        var screen = new Vector2(1280, 720);
+        switch (change)
+        {
+            case "window resized": screen = new Vector2(1920, 720); break;
+            case "reference resolution": ui.Canvas.ReferenceResolution = new Vector2(800, 600); break;
+            case "match": ui.Canvas.MatchWidthOrHeight = 0; screen = new Vector2(1920, 720); ui.Canvas.Refresh(screen); ui.Canvas.MatchWidthOrHeight = 1; break;
+            case "size written by other code": ui.Canvas.RectTransform.SizeDelta = new Vector2(10, 10); break;
+        }
+
+        ui.Canvas.Refresh(screen);
+
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(width, ui.Canvas.Size.X, 1);
+        Assert.Equal(height, ui.Canvas.Size.Y, 1);
+        Assert.Equal(screen, ui.Canvas.ScreenSize);
+    }
+
     [Fact]
     public void Corner_anchored_elements_follow_a_resized_window_and_keep_their_pixel_size()
     {

@@ -26,7 +26,11 @@ public class NavMeshManager : Component
         this.players = players;
         this.finishPosition = finishPosition;
         foreach (var p in players) ranks.Add(new Pq_RankData(0, p));
+        _places = new int[ranks.Count];
     }
+
+    // Each entry's finish place, worked out once a pass and kept beside its entry while sorting.
+    private int[] _places = [];
 
     // The next runner of the running pass to measure; a pending path waits on this one.
     private int _next;
@@ -105,7 +109,7 @@ public class NavMeshManager : Component
         {
             var runner = ranks[k - 1].playerMotor;
             // A finisher no longer takes positions, yet its row must stay its own.
-            if (FinishPlace(runner) != NotFinished) runner.SetPlayerRank(k);
+            if (_places[k - 1] != NotFinished) runner.SetPlayerRank(k);
             runner.UpdateRank(k);
         }
         Pq_RankingManager.Instance?.SetRanking();
@@ -118,19 +122,26 @@ public class NavMeshManager : Component
     /// </summary>
     private void SortRanks()
     {
-        for (var i = 1; i < ranks.Count; i++)
+        var n = ranks.Count;
+        if (_places.Length < n) _places = new int[n];
+        for (var i = 0; i < n; i++) _places[i] = FinishPlace(ranks[i].playerMotor);
+        for (var i = 1; i < n; i++)
         {
             var entry = ranks[i];
+            var place = _places[i];
             var j = i - 1;
-            for (; j >= 0 && Before(entry, ranks[j]); j--) ranks[j + 1] = ranks[j];
+            for (; j >= 0 && Before(entry, place, ranks[j], _places[j]); j--)
+            {
+                ranks[j + 1] = ranks[j];
+                _places[j + 1] = _places[j];
+            }
             ranks[j + 1] = entry;
+            _places[j + 1] = place;
         }
     }
 
-    private static bool Before(Pq_RankData a, Pq_RankData b)
+    private static bool Before(Pq_RankData a, int placeA, Pq_RankData b, int placeB)
     {
-        var placeA = FinishPlace(a.playerMotor);
-        var placeB = FinishPlace(b.playerMotor);
         if (placeA != placeB) return placeA < placeB;
         if (a.lapCount != b.lapCount) return a.lapCount > b.lapCount;
         return a.distance < b.distance;

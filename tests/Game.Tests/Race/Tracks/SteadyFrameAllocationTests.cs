@@ -93,15 +93,18 @@ public sealed class SteadyFrameAllocationTests
         Assert.True(total == 0, $"{total} B allocated over {jumps} tapped jumps; first: {first}");
     }
 
-    [Fact]
-    public void The_last_lap_of_a_five_runner_race_allocates_nothing_up_to_the_last_finish()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)] [InlineData(11)] [InlineData(12)] [InlineData(14)]
+    public void The_last_lap_of_a_five_runner_race_allocates_nothing_up_to_the_last_finish(int track)
     {
-        // Five computer runners on the warm-up track: overtakes reorder the standings rows, every finish fills its row and
-        // the finish board and brakes its runner to a stop. From the moment all are on the last lap, when the first lap has
-        // shown every row and met every piece.
+        // Five computer runners: overtakes reorder the standings rows, every finish fills its row and the finish board and
+        // brakes its runner to a stop. From the moment all are on the last lap, when the first lap has shown every row and
+        // met every piece. On the warm-up track, and on tracks where some runner first touches a box on its last lap or where
+        // the last lap holds more trigger overlaps at once than the first.
         (long Total, string First) LastLap()
         {
-            var race = TrackRace.Start(1, 50, seed: 1);
+            var race = TrackRace.Start(track, 50, seed: 1);
             // The rig's capturing log keeps every line in a growing list, where the game's own sinks write it out.
             Log.SetSinks(global: false, new TextWriterLogSink(TextWriter.Null));
             var runners = race.Racers;
@@ -112,8 +115,8 @@ public sealed class SteadyFrameAllocationTests
             return lap;
         }
 
-        // The better of two races: the first race of a process allocates once inside the physics step; a per-race
-        // allocation shows in both.
+        // The better of two races: a one-off allocation of the runtime's own lands in one of them; a per-race allocation
+        // shows in both.
         var (one, two) = (LastLap(), LastLap());
 
         Assert.True(Math.Min(one.Total, two.Total) == 0, $"{one.Total} B, then {two.Total} B allocated over the last lap; first: {one.First}; then {two.First}");

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Ledgerun.Engine.Physics;
+
+namespace Ledgerun.Engine.Tests.Physics;
+
+/// <summary>
+/// A step that makes contacts nothing had made before allocates nothing, once the world has held as many contacts at once:
+/// every race builds a fresh world, and a runner first reaching a box must not grow the physics' sets mid-race.
+/// Bytes are counted on this thread; time is not measured here.
+/// </summary>
+public class ContactAllocationTests
+{
+    private const int Balls = 5;
+
+    [Theory]
+    [InlineData(Balls, 1, false)]
+    [InlineData(Balls, Balls, false)]
+    [InlineData(Balls, 2, true)]
+    [InlineData(1, Balls, false)]
+    public void Bodies_landing_on_a_box_no_one_has_touched_allocate_nothing(int resting, int landing, bool stacked)
+    {
+        // Some balls rest on boxes of their own, are lifted and come down again, so the world has held their contacts and
+        // let them go, while a ball rests on another elsewhere and the other balls fall from high up, touching nothing.
+        // Then some are put over a box that nothing has touched yet and land on it side by side, or one on top of the
+        // other: as many contacts at once as before, or more.
+        (long Bytes, string Frames) Landing()
+        {
+            var s = new PhysicsScene();
+            var balls = new Rigidbody[Balls];
+            for (var i = 0; i < Balls; i++)
+            {
+                s.Box($"box{i}", new Vector3(i * 10, -0.5f, 0), new Vector3(4, 1, 2));
+                balls[i] = s.Ball($"ball{i}", new Vector3(i * 10, i < resting ? 0.6f : 1000, 0));
+            }
+            s.Box("stand", new Vector3(60, -0.5f, 0), new Vector3(4, 1, 2));
+            s.Ball("base", new Vector3(60, 0.6f, 0));
+            var rider = s.Ball("rider", new Vector3(60, 2.1f, 0));
+            s.Box("untouched", new Vector3(100, -0.5f, 0), new Vector3(8, 1, 2));
+            s.StepPhysics(64);
+            for (var i = 0; i < resting; i++) balls[i].Transform.Position = new Vector3(i * 10, 20, 0);
+            s.StepPhysics(8);
+            for (var i = 0; i < resting; i++) balls[i].Transform.Position = new Vector3(i * 10, 0.6f, 0);
+            s.StepPhysics(64);
+            Assert.True(balls[^1].Transform.Position.Y > (resting < Balls ? 900 : 0), "a falling ball reached the ground");
+
+            for (var i = 0; i < landing; i++)
+                balls[i].Transform.Position = stacked ? new Vector3(100, 0.6f + i * 1.5f, 0) : new Vector3(97 + i * 1.5f, 0.6f, 0);
+            // Frame by frame: the rig's step-counting wait makes a closure of its own.
+            var allocating = new List<string>(64);
+            long bytes = 0;
+            for (var frame = 0; frame < 64; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                s.Host.Step();
+                var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (frameBytes > 0) allocating.Add($"frame {frame}: {frameBytes} B");
+                bytes += frameBytes;
+            }
+
+            Assert.True(rider.Transform.Position.Y > 1, "the rider fell off its stand");
+            var onTop = balls[landing - 1].Transform.Position;
+            Assert.True(onTop.X > 96 && onTop.Y > (stacked ? 1 : 0) && onTop.Y < (stacked ? 2 : 1), $"the last ball came to rest at {onTop}");
+            return (bytes, string.Join(", ", allocating));
+        }
+
+        // The better of two worlds: a one-off allocation of the runtime's own lands in one of them; a growing set shows in both.
+        var (one, two) = (Landing(), Landing());
+
+        Assert.True(Math.Min(one.Bytes, two.Bytes) == 0, $"{one.Bytes} B, then {two.Bytes} B allocated while {landing} ball(s) landed ({one.Frames}; then {two.Frames})");
+    }
+}
