@@ -153,7 +153,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         var world = RenderWorld.Of(Scene);
         var camera = world.MainCamera;
         RL.Raylib.BeginDrawing();
-        RL.Raylib.ClearBackground(camera is { Clear: CameraClear.Color } ? ToRaylib(camera.BackgroundColor) : new RL.Color(0, 0, 0, 255));
+        ScreenClear.Clear(camera is { Clear: CameraClear.Color } ? ToRaylib(camera.BackgroundColor) : new RL.Color(0, 0, 0, 255));
         if (camera != null && !world.Covered)
         {
             World.Draw(world, camera, size);

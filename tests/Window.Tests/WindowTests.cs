@@ -44,6 +44,9 @@ public class WindowTests
         var (blueLeft, blueRight) = Count(picture, c => c.B > 0.5f && c.R < 0.25f && c.G < 0.35f);
         Assert.True(redRight > 2000 && redLeft < redRight / 20, $"red box should be on the right: left {redLeft}, right {redRight}");
         Assert.True(blueLeft > 2000 && blueRight < blueLeft / 20, $"blue box should be on the left: left {blueLeft}, right {blueRight}");
+        // Above the scene the frame is cleared to the camera's colour.
+        var corner = picture.GetPixel(8, 8);
+        Assert.True(MathF.Abs(corner.R - 0.15f) < 0.01f && MathF.Abs(corner.G - 0.18f) < 0.01f && MathF.Abs(corner.B - 0.22f) < 0.01f, $"the corner is {corner}, not the camera's background");
         File.Delete(shot);
     }
 

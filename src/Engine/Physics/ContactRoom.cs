@@ -12,8 +12,9 @@ namespace Ledgerun.Engine.Physics;
 /// Every race builds a fresh world: a body's contact set is made empty and first grows when something first touches it,
 /// and the world's per-step lists grow whenever a step holds more contacts than any before, so without this a runner
 /// reaching a box no one had touched yet allocated inside the step, last lap included. Jitter has no setting for these
-/// sizes, so most are reached through its internal fields; if an upgrade changes those, this warns once and they grow as
-/// they need, with motion unchanged. Room changes neither what a set or list holds nor the order it is walked in.
+/// sizes, so most are reached through its internal fields, as Jitter 2.13 lays them out; with another version, or if
+/// anything here fails, this warns once and leaves them to grow as they need, with motion unchanged. Room changes neither
+/// what a set or list holds nor the order it is walked in.
 /// </summary>
 internal static class ContactRoom
 {
@@ -32,22 +33,29 @@ internal static class ContactRoom
 
     private const BindingFlags Internal = BindingFlags.NonPublic | BindingFlags.Instance;
 
+    private static readonly string _version =
+        typeof(World).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+
     private static readonly FieldInfo? _contacts = Field(typeof(RigidBody), "InternalContacts", typeof(HashSet<Arbiter>));
     private static readonly FieldInfo? _links = Field(typeof(RigidBody), "InternalConnections", typeof(List<RigidBody>));
     private static readonly FieldInfo? _table = typeof(World).GetField("arbiters", Internal);
     private static readonly FieldInfo? _tableParts = _table == null ? null : Field(_table.FieldType, "dictionaries", typeof(Dictionary<ArbiterKey, Arbiter>[]));
+    private static bool _off = !_version.StartsWith("2.13.", StringComparison.Ordinal) || _contacts == null || _links == null || _tableParts == null;
     private static bool _warned;
 
     /// <summary>Room in a new body's contact set, and in its links to other moving bodies unless it never moves.</summary>
     public static void Make(RigidBody body, bool isStatic)
     {
-        if (_contacts == null || _links == null)
+        if (Off()) return;
+        try
         {
-            Warn();
-            return;
+            ((HashSet<Arbiter>)_contacts!.GetValue(body)!).EnsureCapacity(ContactsPerBody);
+            if (!isStatic) ((List<RigidBody>)_links!.GetValue(body)!).EnsureCapacity(LinksPerBody);
         }
-        ((HashSet<Arbiter>)_contacts.GetValue(body)!).EnsureCapacity(ContactsPerBody);
-        if (!isStatic) ((List<RigidBody>)_links.GetValue(body)!).EnsureCapacity(LinksPerBody);
+        catch (Exception e)
+        {
+            TurnOff(e);
+        }
     }
 
     /// <summary>
@@ -56,11 +64,20 @@ internal static class ContactRoom
     /// </summary>
     public static void Make(World world)
     {
-        var parts = _tableParts == null ? null : _table!.GetValue(world) is { } table ? (Dictionary<ArbiterKey, Arbiter>[]?)_tableParts.GetValue(table) : null;
-        if (parts == null) Warn();
-        else foreach (var part in parts) part.EnsureCapacity(ContactsPerTablePart);
-        EnsureCapacities(world);
-        EnsureCapacities(world.DynamicTree);
+        if (!Off())
+        {
+            try
+            {
+                foreach (var part in (Dictionary<ArbiterKey, Arbiter>[])_tableParts!.GetValue(_table!.GetValue(world))!)
+                    part.EnsureCapacity(ContactsPerTablePart);
+                EnsureCapacities(world);
+                EnsureCapacities(world.DynamicTree);
+            }
+            catch (Exception e)
+            {
+                TurnOff(e);
+            }
+        }
         FillContactPool(world);
         var sphere = SupportPrimitives.CreateSphere(1);
         NarrowPhase.Collision(sphere, sphere, JQuaternion.Identity, new JVector(0.5f, 0, 0), out _, out _, out _, out _);
@@ -94,10 +111,20 @@ internal static class ContactRoom
         return field != null && field.FieldType == type ? field : null;
     }
 
-    private static void Warn()
+    private static bool Off()
     {
-        if (_warned) return;
+        if (_off && !_warned)
+        {
+            _warned = true;
+            Log.Warning($"Physics: Jitter {_version} keeps its contact sets in ways not known here; they grow during races, which then allocate.");
+        }
+        return _off;
+    }
+
+    private static void TurnOff(Exception e)
+    {
+        _off = true;
         _warned = true;
-        Log.Warning($"Physics: Jitter {typeof(World).Assembly.GetName().Version} keeps its contact sets elsewhere; they grow during races, which then allocate.");
+        Log.Warning($"Physics: making room in Jitter's contact sets failed ({e.Message}); they grow during races, which then allocate.");
     }
 }

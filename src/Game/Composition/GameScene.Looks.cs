@@ -19,9 +19,6 @@ public static partial class GameScene
     /// <summary>Size of one backdrop tile in world units at the backdrop's distance: a few clouds across the view.</summary>
     private const float BackdropTileSize = 90f;
 
-    /// <summary>The primitive plane is this many units across.</summary>
-    private const float PlaneSize = 10f;
-
     /// <summary>
     /// Themes recolour the shared track materials, the backdrop hangs from the camera so it fills every view,
     /// and the computer runners' shirts are the materials the looks manager dresses at each search.
@@ -68,19 +65,9 @@ public static partial class GameScene
         scenery.plainTile = plainSky;
         scenery.tileSky = sky.Transform;
         themes.bgPlaneTileTexture = sky;
-        themes.bgPlaneOneColor = BuildBackdrop(camera, "BackdropOneColor", themes.bgMaterialOneColor, size, middle);
-        themes.bgPlaneGradinet = BuildBackdrop(camera, "BackdropGradient", themes.bgMaterialGradient, size, middle);
-    }
-
-    /// <summary>A plane of the given width and height, facing the camera from the backdrop distance, its middle this high in the view.</summary>
-    private static SceneObject BuildBackdrop(Camera camera, string name, Material material, Vector2 size, float middle)
-    {
-        var plane = camera.Scene.CreateObject(name, camera.Transform);
-        plane.Transform.LocalPosition = new Vector3(0, middle, BackdropDistance);
-        // The plane lies in x-z facing up; tipped back it faces the camera with texture v running upwards.
-        plane.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        plane.Transform.LocalScale = new Vector3(size.X / PlaneSize, 1, size.Y / PlaneSize);
-        plane.AddComponent<MeshRenderer>().Use(PrimitiveType.Plane, material);
-        return plane;
+        themes.bgPlaneOneColor = TiledSky.BuildPlane(camera, "BackdropOneColor", themes.bgMaterialOneColor, size, middle, BackdropDistance);
+        themes.bgPlaneGradinet = TiledSky.BuildPlane(camera, "BackdropGradient", themes.bgMaterialGradient, size, middle, BackdropDistance);
+        foreach (var backdrop in new[] { sky, themes.bgPlaneOneColor, themes.bgPlaneGradinet })
+            scenery.AddSky(backdrop.GetComponent<SkyCut>()!);
     }
 }

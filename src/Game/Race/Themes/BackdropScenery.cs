@@ -88,9 +88,25 @@ public class BackdropScenery : Component
         }
         for (var i = 0; i < layers.Length; i++)
             if (layers[i] is { } r) r.SharedMesh = shown.Layers[i];
-        // The sky stops a little under where the farthest layer is solid, which hides the rest of it.
-        if (view != null && tileSky?.SceneObject.GetComponent<TiledSkyCut>() is { } cut)
-            cut.StartAt((shown.Skyline - SceneryShapes.Overlap) * tileDistance * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+        CutSkies();
+    }
+
+    /// <summary>The skies behind the layers, at the tile's distance: each is cut under the farthest skyline shown.</summary>
+    public readonly List<SkyCut> skies = new();
+
+    /// <summary>Adds a sky and cuts it under the skyline shown now.</summary>
+    public void AddSky(SkyCut sky)
+    {
+        skies.Add(sky);
+        CutSkies();
+    }
+
+    private void CutSkies()
+    {
+        if (view == null || !_meshes.TryGetValue(kind, out var shown)) return;
+        // A sky stops a little under where the farthest layer is solid, which hides the rest of it.
+        var from = (shown.Skyline - SceneryShapes.Overlap) * tileDistance * MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        foreach (var sky in skies) sky.StartAt(from);
     }
 
     protected override void OnLateUpdate() => Place();

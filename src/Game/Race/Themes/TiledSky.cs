@@ -102,6 +102,18 @@ public static class TiledSky
         return (tiled.ToMesh("Tiled sky"), flat.ToMesh("Plain sky"));
     }
 
+    /// <summary>
+    /// A one-colour or gradient sky of the same size as one quad, from <paramref name="from"/> above its bottom
+    /// up, with texture coordinates over the whole sky as on a plane, so its gradient stays where it was.
+    /// </summary>
+    public static Mesh Plane(float left, float bottom, float width, float height, float from = 0)
+    {
+        var plane = new Builder(left, bottom, width, height);
+        from = Math.Clamp(from, 0, height);
+        if (height > from) plane.Quad(0, from, width, height, 0);
+        return plane.ToMesh("Sky");
+    }
+
     private sealed class Builder(float left, float bottom, float width, float height)
     {
         private readonly List<Vector3> _vertices = new();
@@ -154,7 +166,20 @@ public static class TiledSky
         plainRenderer.SharedMesh = plainMesh;
         plainRenderer.SharedMaterial = plainMaterial;
         plainRenderer.ReceiveShadows = false;
-        sky.AddComponent<TiledSkyCut>().Set(renderer, plainRenderer, cells?.Plain, -size.X / 2, middle - size.Y / 2, size, tileSize);
+        sky.AddComponent<SkyCut>().Set(renderer, plainRenderer, cells?.Plain, -size.X / 2, middle - size.Y / 2, size, tileSize);
         return (sky, plainMaterial);
+    }
+
+    /// <summary>Hangs a one-colour or gradient sky of one quad from the camera at a distance, as the tiled one hangs.</summary>
+    public static SceneObject BuildPlane(Camera camera, string name, Material material, Vector2 size, float middle, float distance)
+    {
+        var sky = camera.Scene.CreateObject(name, camera.Transform);
+        sky.Transform.LocalPosition = new Vector3(0, 0, distance);
+        var renderer = sky.AddComponent<MeshRenderer>();
+        renderer.SharedMesh = Plane(-size.X / 2, middle - size.Y / 2, size.X, size.Y);
+        renderer.SharedMaterial = material;
+        renderer.ReceiveShadows = false;
+        sky.AddComponent<SkyCut>().SetPlane(renderer, -size.X / 2, middle - size.Y / 2, size);
+        return sky;
     }
 }

@@ -90,8 +90,8 @@ public class TiledSkyTests
     }
 
     [Theory]
-    [MemberData(nameof(Kinds))]
-    public void The_sky_starts_just_under_the_farthest_skyline_of_the_scenery_shown(SceneryKind kind)
+    [MemberData(nameof(Skies))]
+    public void The_sky_starts_just_under_the_farthest_skyline_of_the_scenery_shown(SceneryKind kind, bool tiled)
     {
         var w = TestWorld.Create();
         var camera = w.Scene.CreateObject("Camera").AddComponent<Camera>();
@@ -103,21 +103,47 @@ public class TiledSkyTests
         var scenery = camera.SceneObject.AddComponent<BackdropScenery>();
         scenery.tile = tile;
         scenery.Build(camera);
-        var (sky, plain) = TiledSky.Build(camera, "Sky", tile, size, bottom + size.Y / 2, 120, TileSize);
-        scenery.plainTile = plain;
-        scenery.tileSky = sky.Transform;
+        SceneObject sky;
+        if (tiled)
+        {
+            (sky, var plain) = TiledSky.Build(camera, "Sky", tile, size, bottom + size.Y / 2, 120, TileSize);
+            scenery.plainTile = plain;
+            scenery.tileSky = sky.Transform;
+        }
+        else
+        {
+            sky = TiledSky.BuildPlane(camera, "Sky", new Material("Gradient", ShaderKind.Backdrop), size, bottom + size.Y / 2, 120);
+        }
+        scenery.AddSky(sky.GetComponent<SkyCut>()!);
 
         scenery.Apply(kind, new Color(0.4f, 0.6f, 0.9f), new Color(0.9f, 0.9f, 1f), new Color(0.2f, 0.4f, 0.2f), Color.White);
         var layers = SceneryShapes.Layers(kind);
-        var start = sky.GetComponent<MeshRenderer>()!.SharedMesh!.Vertices.Concat(sky.Transform.Children[0].SceneObject.GetComponent<MeshRenderer>()!.SharedMesh!.Vertices).Min(p => p.Y) / half;
+        var meshes = sky.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMesh!).ToList();
+        var start = meshes.SelectMany(m => m.Vertices).Min(p => p.Y) / half;
         Assert.True(start > bottom / half + 0.02f, $"the sky still starts at {start:0.000}, as low as it was built");
+        // Above its start the sky has no gap, and its texture coordinates still run over its whole size, as built.
+        for (var x = -size.X / 2 + 0.013f; x < size.X / 2; x += 0.77f)
+            for (var y = start * half + 0.011f; y < bottom + size.Y; y += 0.29f)
+                Assert.True(meshes.Any(m => Covers(m, new Vector2(x, y))), $"a gap in the sky at ({x:0.00}, {y:0.00})");
+        foreach (var mesh in meshes)
+            for (var i = 0; i < mesh.VertexCount; i++)
+                Assert.Equal((mesh.Vertices[i].Y - bottom) / size.Y, mesh.Uv[i].Y, 4);
         // Where the sky reached before, under its start now, the layers leave no hole at any slide.
         for (var x = SceneryShapes.Left + 0.005f; x <= SceneryShapes.Right - 0.005f; x += 0.013f)
             for (var y = bottom / half + 0.002f; y < start + 0.002f; y += 0.004f)
                 Assert.True(layers.Any(l => Covers(l, new Vector2(x, y))), $"a hole in the scenery at ({x:0.000}, {y:0.000}), under the sky's start {start:0.000}");
     }
 
-    public static TheoryData<SceneryKind> Kinds() => new(Enum.GetValues<SceneryKind>());
+    public static TheoryData<SceneryKind, bool> Skies()
+    {
+        var data = new TheoryData<SceneryKind, bool>();
+        foreach (var kind in Enum.GetValues<SceneryKind>())
+        {
+            data.Add(kind, true);
+            data.Add(kind, false);
+        }
+        return data;
+    }
 
     [Fact]
     public void Texture_coordinates_run_over_the_skys_own_size_as_on_a_plane()
