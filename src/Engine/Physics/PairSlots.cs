@@ -6,12 +6,13 @@ namespace Ledgerun.Engine.Physics;
 
 /// <summary>
 /// Jitter keeps the broad phase's candidate pairs in a hash set of at least 16,384 slots and walks every slot on
-/// every step. A track holds well under a hundred pairs, so a new world's set starts small instead; it still grows
-/// by itself when it fills. The slot order is seeded per process, so the size changes nothing but the time taken.
+/// every step. A track holds a few dozen pairs at most (37 on the busiest), so a new world's set starts small
+/// instead; past half full it grows by itself, to Jitter's own size. The slot order is seeded per process, so the
+/// size changes nothing but the time taken.
 /// </summary>
 internal static class PairSlots
 {
-    public const int Initial = 1024;
+    public const int Initial = 256;
 
     private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
     private static readonly FieldInfo? _pairs = typeof(DynamicTree).GetField("potentialPairs", Private);

@@ -36,6 +36,33 @@ public class CollisionTests
         Assert.NotNull(onGround.Collisions[0].Rigidbody);
     }
 
+    /// <summary>
+    /// A world starts with room for few candidate pairs; far more bodies touching than it has room for must each still
+    /// land and report its landing.
+    /// </summary>
+    [Fact]
+    public void Every_body_of_a_crowd_lands_on_its_own_block()
+    {
+        var s = new PhysicsScene();
+        var probes = new List<ContactProbe>();
+        var balls = new List<Rigidbody>();
+        for (var i = 0; i < 300; i++)
+        {
+            var x = (i % 30) * 3f;
+            var z = (i / 30) * 3f;
+            s.Box($"block{i}", new Vector3(x, -0.5f, z), new Vector3(1.5f, 1, 1.5f));
+            var ball = s.Ball($"ball{i}", new Vector3(x, 0.7f, z));
+            balls.Add(ball);
+            probes.Add(ContactProbe.On(ball.SceneObject, s));
+        }
+        s.StepPhysics(30);
+        for (var i = 0; i < balls.Count; i++)
+        {
+            Assert.True(MathF.Abs(balls[i].Position.Y - 0.5f) < 0.05f, $"ball {i} at {balls[i].Position}, not resting on its block");
+            Assert.Equal(1, Count(probes[i], "hit"));
+        }
+    }
+
     public enum Ending { LiftAway, DisableGround, DeactivateBall, MakeGroundTrigger, GroundLayerIgnored }
 
     [Theory]
