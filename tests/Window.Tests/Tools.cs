@@ -140,3 +140,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (Tools.MissingForWindowTests() is { } why) Skip = why;
     }
 }
+
+/// <summary>A theory that is skipped, saying why, on machines without Xvfb and xdotool.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Tools.MissingForWindowTests() is { } why) Skip = why;
+    }
+}

@@ -20,6 +20,7 @@ public static class WindowApp
     public const string BlanksFlag = "--measure-blanks";
     public const string CountFlag = "--count-clicks";
     public const string DrawBytesFlag = "--draw-bytes";
+    public const string ViewBytesFlag = "--view-bytes";
     public const int FrameCap = 1800;
 
     public static readonly (string Language, string Text)[] Texts =
@@ -35,9 +36,10 @@ public static class WindowApp
         var blanks = args.Length == 1 && args[0] == BlanksFlag;
         var count = args.Length == 1 && args[0] == CountFlag;
         var bytes = args.Length == 1 && args[0] == DrawBytesFlag;
-        if (!blanks && !count && !bytes && (args.Length < 2 || args[0] != Flag))
+        var view = args.Length == 1 && args[0] == ViewBytesFlag;
+        if (!blanks && !count && !bytes && !view && (args.Length < 2 || args[0] != Flag))
         {
-            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag} or {DrawBytesFlag}");
+            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag}, {DrawBytesFlag} or {ViewBytesFlag}");
             return 2;
         }
         if (!Display.Available(out var message))
@@ -48,6 +50,7 @@ public static class WindowApp
         if (blanks) return MeasureBlanks();
         if (count) return CountClicks();
         if (bytes) return CountDrawBytes();
+        if (view) return CountViewBytes();
         var shot = args[1];
         using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
         using var ui = new UiLayer();
@@ -175,6 +178,56 @@ public static class WindowApp
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Say($"DRAWN {frames} BYTES {least}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Prints "VIEWED n BYTES m": a camera starts close to a grid of boxes in three patterns and backs away
+    /// until it sees them all, as more of a track comes into view during a race; the bytes are those of the
+    /// frames after the first. The best of three rounds, each grid four times the size of the one before (the
+    /// last one more than 16-bit indices reach): the runtime now and then allocates a little of its own on this thread.
+    /// </summary>
+    private static int CountViewBytes()
+    {
+        using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 0 });
+        const float step = 1f / 60f;
+        const int frames = 120;
+        var least = long.MaxValue;
+        var seen = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            var scene = host.Scene;
+            scene.Clear();
+            var cam = scene.CreateObject("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>();
+            scene.CreateObject("Light").AddComponent<Light>().Transform.EulerAngles = new Vector3(40, -20, 0);
+            Material[] patterns =
+            [
+                new("Striped") { MainTexture = Textures.Stripes(new Color(0.9f, 0.5f, 0.1f), Color.White) },
+                new("Checked") { MainTexture = Textures.Checks(new Color(0.1f, 0.6f, 0.3f), Color.White) },
+                new("Dotted") { MainTexture = Textures.Dots(new Color(0.2f, 0.3f, 0.9f), Color.White) },
+            ];
+            int columns = 20 << round, rows = 10 << round;
+            for (var x = 0; x < columns; x++)
+                for (var y = 0; y < rows; y++)
+                {
+                    var box = scene.CreateObject($"Box {x} {y}");
+                    box.Transform.Position = new Vector3((x - columns / 2) * 2f, (y - rows / 2) * 2f, 0);
+                    box.AddComponent<MeshRenderer>().Use(PrimitiveType.Cube, patterns[(x + y) % 3]);
+                }
+            cam.Transform.Position = new Vector3(0, 0, -3);
+            host.RunFrame(step);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i <= frames; i++)
+            {
+                cam.Transform.Position = new Vector3(0, 0, -3 - i * 0.7f * rows / 10f);
+                host.RunFrame(step);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            seen = Math.Max(seen, host.World.Stats.Drawn);
+        }
+        Say($"VIEWED {seen} BYTES {least}");
         return 0;
     }
 

@@ -91,17 +91,21 @@ public class WindowTests
         Assert.Equal(headless.Advance(null, ' ', 28), headless.Advance(null, 0xA0, 28));
     }
 
-    [WindowFact]
-    public void Drawing_allocates_nothing_when_a_texture_leaves_the_view_and_comes_back()
+    // A texture let go out of view and back under a new id; a grid coming into view bit by bit, as a track
+    // does: neither may allocate once the world is set up. The count shows the scene did what it should.
+    [WindowTheory]
+    [InlineData(WindowApp.DrawBytesFlag, "DRAWN", 900)]
+    [InlineData(WindowApp.ViewBytesFlag, "VIEWED", 3200)]
+    public void Drawing_allocates_nothing(string flag, string says, int least)
     {
         using var display = new VirtualDisplay();
         var self = typeof(WindowApp).Assembly.Location;
-        using var app = new Child("dotnet", $"\"{self}\" {WindowApp.DrawBytesFlag}", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
-        var line = app.WaitFor("DRAWN", Patience);
+        using var app = new Child("dotnet", $"\"{self}\" {flag}", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        var line = app.WaitFor(says, Patience);
         Assert.True(line != null, "the window never finished drawing:\n" + app.Transcript);
         Assert.Equal(0, app.Exit(Patience));
         var v = line!.Split(' ');
-        Assert.True(int.Parse(v[1], CultureInfo.InvariantCulture) >= 900, line);
+        Assert.True(int.Parse(v[1], CultureInfo.InvariantCulture) >= least, line);
         Assert.Equal("0", v[3]);
     }
 

@@ -35,7 +35,14 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (texture == null) return White;
         if (!_entries.TryGetValue(texture, out var e))
         {
-            e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            if (_spare.Count > 0) e = _spare.Pop();
+            else
+            {
+                e = new Entry();
+                // Room to let every entry go at once, so a release in the middle of a race allocates nothing.
+                _stale.EnsureCapacity(_entries.Count + 1);
+                _spare.EnsureCapacity(_entries.Count + 1);
+            }
             e.Id = 0;
             e.Version = int.MinValue;
             e.Width = e.Height = 0;
@@ -110,6 +117,15 @@ internal sealed unsafe class GpuTextures : IDisposable
         // The nearest mipmap level is cheap on software GL.
         var min = point ? RL.Rlgl.TEXTURE_FILTER_NEAREST : levels > 1 ? RL.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : RL.Rlgl.TEXTURE_FILTER_LINEAR;
         RL.Rlgl.TextureParameters(id, RL.Rlgl.TEXTURE_MIN_FILTER, min);
+    }
+
+    /// <summary>Makes entries ahead for this many textures, so that one first seen later costs no allocation.</summary>
+    public void Reserve(int textures)
+    {
+        _entries.EnsureCapacity(textures);
+        _stale.EnsureCapacity(textures);
+        _spare.EnsureCapacity(textures);
+        while (_entries.Count + _spare.Count < textures) _spare.Push(new Entry());
     }
 
     /// <summary>Called once a frame: releases textures that have not been drawn for a while.</summary>

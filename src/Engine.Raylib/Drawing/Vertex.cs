@@ -68,6 +68,9 @@ internal sealed class GeometryList
     {
         if (VertexCount + vertices > Vertices.Length) Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + vertices));
         if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indices));
+        // A segment is closed only when the next piece does not fit: two neighbours hold more than a segment's worth.
+        var segments = 2 * (VertexCount + vertices) / MaxSegmentVertices + 2;
+        if (segments > _segments.Length) Array.Resize(ref _segments, Math.Max(_segments.Length * 2, segments));
     }
 
     /// <summary>Takes the vertices and indices written since <see cref="Open"/> into the current segment.</summary>

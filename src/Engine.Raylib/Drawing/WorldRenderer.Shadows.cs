@@ -48,7 +48,7 @@ public sealed partial class WorldRenderer
             var c = point + normal * 0.02f;
             right *= radius;
             up *= radius;
-            Quad(_shadows, c - right - up, c + right - up, c + right + up, c - right + up, Vector2.Zero, Vector2.One, Vertex.Pack(colour));
+            Quad(_stream, c - right - up, c + right - up, c + right + up, c - right + up, Vector2.Zero, Vector2.One, Vertex.Pack(colour));
         }
     }
 

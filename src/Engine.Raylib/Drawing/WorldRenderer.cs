@@ -20,14 +20,15 @@ public sealed partial class WorldRenderer : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly FlatShader _flat = new();
     private readonly GeometryList _stream = new();
-    private readonly Dictionary<(uint Texture, bool Backdrop), OpaqueBucket> _opaque = new();
-    private readonly List<OpaqueBucket> _opaqueOrder = new();
-    private readonly List<OpaqueBucket> _takenBuckets = new();
-    private readonly Stack<OpaqueBucket> _spareBuckets = new();
-    private readonly GeometryList _shadows = new();
+    private readonly Dictionary<(uint Texture, bool Backdrop), int> _bucketOf = new();
+    private Bucket[] _buckets = new Bucket[16];
+    private BucketKey[] _bucketOrder = new BucketKey[16];
+    private int _bucketCount;
+    private OpaqueItem[] _items = new OpaqueItem[256];
+    private int[] _itemOrder = new int[256];
+    private int _itemCount;
     private readonly List<DepthItem> _transparent = new();
     private readonly List<DepthItem> _backdrops = new();
-    private readonly GeometryList _scratch = new();
     private readonly List<DrawRange> _ranges = new();
     private readonly Texture _disc = Textures.SoftDisc(64);
     private readonly Texture _hardDisc = Textures.SoftDisc(64, 0.75f);
@@ -43,28 +44,26 @@ public sealed partial class WorldRenderer : IDisposable
     private int _drawn;
     private int _culled;
 
-    private readonly record struct DrawRange(uint Texture, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, bool Blend);
+    /// <summary>Indices counted from <see cref="BaseVertex"/>, the first vertex of the stream segment they lie in.</summary>
+    private readonly record struct DrawRange(uint Texture, int BaseVertex, int FirstIndex, int IndexCount, bool Blend);
 
     private readonly record struct DepthItem(float Depth, object Source);
 
-    /// <summary>The opaque surfaces of one texture, and how far they are on average this frame.</summary>
-    private sealed class OpaqueBucket
+    private readonly record struct OpaqueItem(MeshRenderer Renderer, Material Material, Bounds Bounds, int Bucket);
+
+    /// <summary>The opaque surfaces of one texture this frame, and how far they are on average.</summary>
+    private struct Bucket
     {
         public uint Texture;
         public bool Backdrop;
-        public readonly GeometryList Geometry = new();
         public float DepthSum;
         public int Pieces;
+        public int Start;
 
-        public float MeanDepth => Pieces == 0 ? float.MaxValue : DepthSum / Pieces;
-
-        public void Clear()
-        {
-            Geometry.Clear();
-            DepthSum = 0;
-            Pieces = 0;
-        }
+        public readonly float MeanDepth => Pieces == 0 ? float.MaxValue : DepthSum / Pieces;
     }
+
+    private readonly record struct BucketKey(bool Backdrop, float MeanDepth, int Index);
 
     public RenderStats Stats { get; private set; }
 
@@ -85,19 +84,49 @@ public sealed partial class WorldRenderer : IDisposable
         _drawn = _culled = 0;
 
         Collect(world);
-        Assemble();
+        Assemble(world);
         Submit(_view * projection);
         _textures.EndFrame();
     }
 
+    /// <summary>
+    /// Sorts what the camera sees into opaque groups by texture, backdrops and transparent surfaces, and makes
+    /// room for everything the world holds, seen or not: room taken as more of a track comes into view would
+    /// be allocated in the middle of a race.
+    /// </summary>
     private void Collect(RenderWorld world)
     {
-        ReturnBuckets();
-        _shadows.Clear();
+        _stream.Clear();
+        _bucketOf.Clear();
+        _bucketCount = 0;
+        _itemCount = 0;
         _transparent.Clear();
         _backdrops.Clear();
 
         var renderers = world.Renderers;
+        var effects = world.ParticleEffects;
+        long vertices = 0, indices = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r is MeshRenderer { SharedMesh: { } mesh } m)
+            {
+                vertices += mesh.VertexCount;
+                indices += mesh.Triangles.Length;
+                if (m.CastShadows) { vertices += 4; indices += 6; }
+            }
+            else { vertices += 4; indices += 6; }
+        }
+        // Live particles only: an effect's cap is far above what it ever shows.
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var cube = effects[i].Look == ParticleLook.Cube;
+            vertices += effects[i].ParticleCount * (cube ? 24 : 4);
+            indices += effects[i].ParticleCount * (cube ? 36 : 6);
+        }
+        if (renderers.Count > _items.Length || vertices > _stream.Vertices.Length || indices > _stream.Indices.Length)
+            Reserve(world, vertices, indices);
+
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -113,13 +142,7 @@ public sealed partial class WorldRenderer : IDisposable
                 var material = mr.SharedMaterial ?? _defaultMaterial;
                 if (material.Transparent || material.Color.A < 0.999f) _transparent.Add(new DepthItem(Depth(bounds.Center), mr));
                 else if (material.Shader == ShaderKind.Backdrop) _backdrops.Add(new DepthItem(Depth(bounds.Center), mr));
-                else
-                {
-                    var bucket = Bucket(material.MainTexture, backdrop: false);
-                    bucket.DepthSum += Depth(bounds.Center);
-                    bucket.Pieces++;
-                    EmitMesh(mr, bounds, material, bucket.Geometry);
-                }
+                else AddOpaque(mr, material, bounds, Depth(bounds.Center), backdrop: false);
             }
             else if (r is SpriteRenderer sr && sr.Sprite != null)
             {
@@ -131,99 +154,130 @@ public sealed partial class WorldRenderer : IDisposable
         foreach (var item in _backdrops)
         {
             var mr = (MeshRenderer)item.Source;
-            var material = mr.SharedMaterial!;
-            var bucket = Bucket(material.MainTexture, backdrop: true);
-            bucket.DepthSum += item.Depth;
-            bucket.Pieces++;
-            EmitMesh(mr, mr.WorldBounds, material, bucket.Geometry);
+            AddOpaque(mr, mr.SharedMaterial!, mr.WorldBounds, item.Depth, backdrop: true);
         }
-        var effects = world.ParticleEffects;
         for (var i = 0; i < effects.Count; i++)
             if (effects[i].ParticleCount > 0) _transparent.Add(new DepthItem(Depth(effects[i].Transform.Position), effects[i]));
-        if (_sun is { Shadows: not LightShadows.None }) CastShadows(world);
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
+
+    /// <summary>Room for everything in the world, made when the world outgrows what there is.</summary>
+    private void Reserve(RenderWorld world, long vertices, long indices)
+    {
+        var renderers = world.Renderers;
+        var effects = world.ParticleEffects;
+        if (renderers.Count > _items.Length)
+        {
+            var n = Math.Max(renderers.Count, _items.Length * 2);
+            _items = new OpaqueItem[n];
+            _itemOrder = new int[n];
+            _buckets = new Bucket[n];
+            _bucketOrder = new BucketKey[n];
+            _bucketOf.EnsureCapacity(n);
+        }
+        var pieces = renderers.Count + effects.Count + 1;
+        _transparent.EnsureCapacity(pieces);
+        _backdrops.EnsureCapacity(pieces);
+        _ranges.EnsureCapacity(pieces + 1 + (int)(vertices / GeometryList.MaxSegmentVertices) * 2);
+        _stream.Reserve((int)Math.Min(vertices, int.MaxValue), (int)Math.Min(indices, int.MaxValue));
+
+        _seenTextures.Add(_disc);
+        _seenTextures.Add(_hardDisc);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var texture = renderers[i] switch
+            {
+                MeshRenderer m => m.SharedMaterial?.MainTexture,
+                SpriteRenderer s => s.Sprite?.Texture,
+                _ => null,
+            };
+            if (texture != null) _seenTextures.Add(texture);
+        }
+        for (var i = 0; i < effects.Count; i++)
+            if (effects[i].Texture is { } texture) _seenTextures.Add(texture);
+        _textures.Reserve(_seenTextures.Count);
+        _seenTextures.Clear();
+    }
+
+    private readonly HashSet<Texture> _seenTextures = new(ReferenceEqualityComparer.Instance);
 
     private static readonly Material _defaultMaterial = new("Default");
 
     private float Depth(Vector3 p) => -Vector3.Transform(p, _view).Z;
 
-    private OpaqueBucket Bucket(Texture? texture, bool backdrop)
+    private void AddOpaque(MeshRenderer r, Material material, Bounds bounds, float depth, bool backdrop)
     {
-        var id = _textures.Get(texture);
-        if (!_opaque.TryGetValue((id, backdrop), out var bucket))
+        var id = _textures.Get(material.MainTexture);
+        if (!_bucketOf.TryGetValue((id, backdrop), out var b))
         {
-            bucket = _spareBuckets.Count > 0 ? _spareBuckets.Pop() : new OpaqueBucket();
-            bucket.Texture = id;
-            bucket.Backdrop = backdrop;
-            _opaque[(id, backdrop)] = bucket;
-            _opaqueOrder.Add(bucket);
-            _takenBuckets.Add(bucket);
+            b = _bucketCount++;
+            _buckets[b] = new Bucket { Texture = id, Backdrop = backdrop };
+            _bucketOf[(id, backdrop)] = b;
         }
-        return bucket;
+        ref var bucket = ref _buckets[b];
+        bucket.DepthSum += depth;
+        bucket.Pieces++;
+        _items[_itemCount++] = new OpaqueItem(r, material, bounds, b);
     }
 
     /// <summary>
-    /// Hands the last frame's buckets back, to be handed out again in the order they were taken: a texture
-    /// met in the same order gets the same bucket, already grown to its size. Buckets are per frame because a
-    /// texture uploaded again after a while out of view comes back under a new id.
+    /// Writes the frame into one stream: opaque by texture, nearest group first and backdrops last so that
+    /// the depth test spares the pixels hidden behind the track, then shadows, then transparent far to near.
     /// </summary>
-    private void ReturnBuckets()
+    private void Assemble(RenderWorld world)
     {
-        for (var i = _takenBuckets.Count - 1; i >= 0; i--)
-        {
-            _takenBuckets[i].Clear();
-            _spareBuckets.Push(_takenBuckets[i]);
-        }
-        _takenBuckets.Clear();
-        _opaqueOrder.Clear();
-        _opaque.Clear();
-    }
-
-    /// <summary>
-    /// Concatenates the groups into one stream: opaque by texture, nearest group first and backdrops last
-    /// so that the depth test spares the pixels hidden behind the track, then shadows, then transparent
-    /// far to near.
-    /// </summary>
-    private void Assemble()
-    {
-        _stream.Clear();
         _ranges.Clear();
-        _opaqueOrder.Sort(static (a, b) => a.Backdrop != b.Backdrop ? a.Backdrop.CompareTo(b.Backdrop) : a.MeanDepth.CompareTo(b.MeanDepth));
-        foreach (var bucket in _opaqueOrder)
-            if (bucket.Geometry.IndexCount > 0) Append(bucket.Geometry, bucket.Texture, blend: false);
-        if (_shadows.IndexCount > 0) Append(_shadows, _textures.Get(_sun?.Shadows == LightShadows.Hard ? _hardDisc : _disc), blend: true);
+        var order = _bucketOrder.AsSpan(0, _bucketCount);
+        for (var b = 0; b < order.Length; b++) order[b] = new BucketKey(_buckets[b].Backdrop, _buckets[b].MeanDepth, b);
+        order.Sort(static (a, b) => a.Backdrop != b.Backdrop ? a.Backdrop.CompareTo(b.Backdrop) : a.MeanDepth.CompareTo(b.MeanDepth));
+        // Each group's pieces in the order they were met, group after group.
+        var start = 0;
+        foreach (var key in order)
+        {
+            _buckets[key.Index].Start = start;
+            start += _buckets[key.Index].Pieces;
+        }
+        for (var i = 0; i < _itemCount; i++) _itemOrder[_buckets[_items[i].Bucket].Start++] = i;
+        for (var i = 0; i < _itemCount; i++)
+        {
+            ref readonly var item = ref _items[_itemOrder[i]];
+            var (from, segments) = (_stream.IndexCount, _stream.Segments.Length);
+            EmitMesh(item.Renderer, item.Bounds, item.Material, _stream);
+            AddRange(_buckets[item.Bucket].Texture, from, segments, blend: false);
+        }
+        if (_sun is { Shadows: not LightShadows.None })
+        {
+            var (from, segments) = (_stream.IndexCount, _stream.Segments.Length);
+            CastShadows(world);
+            AddRange(_textures.Get(_sun.Shadows == LightShadows.Hard ? _hardDisc : _disc), from, segments, blend: true);
+        }
         foreach (var item in _transparent)
         {
-            _scratch.Clear();
-            var texture = EmitTransparent(item.Source, _scratch);
-            if (_scratch.IndexCount > 0) Append(_scratch, _textures.Get(texture), blend: true);
+            var (from, segments) = (_stream.IndexCount, _stream.Segments.Length);
+            var texture = EmitTransparent(item.Source, _stream);
+            AddRange(_textures.Get(texture), from, segments, blend: true);
         }
     }
 
-    /// <summary>Copies a list's segments onto the stream; a blended one joins the last range when it can, to keep draw calls few.</summary>
-    private void Append(GeometryList list, uint texture, bool blend)
+    /// <summary>
+    /// Draws what was written since the stream's index count was <paramref name="from"/> and its segment count
+    /// <paramref name="segments"/>, joining the last range when it can, to keep draw calls few. A piece of many
+    /// quads (particles, shadows) may run on into a new segment.
+    /// </summary>
+    private void AddRange(uint texture, int from, int segments, bool blend)
     {
-        foreach (ref readonly var segment in list.Segments)
+        var all = _stream.Segments;
+        for (var k = Math.Max(0, segments - 1); k < all.Length; k++)
         {
-            _stream.Reserve(segment.VertexCount, segment.IndexCount);
-            Array.Copy(list.Vertices, segment.FirstVertex, _stream.Vertices, _stream.VertexCount, segment.VertexCount);
-            if (blend && _ranges.Count > 0 && _ranges[^1] is { Blend: true } last && last.Texture == texture
-                && last.FirstVertex + last.VertexCount == _stream.VertexCount
-                && last.VertexCount + segment.VertexCount <= GeometryList.MaxSegmentVertices)
-            {
-                var shift = (ushort)last.VertexCount;
-                var to = _stream.IndexCount;
-                for (var i = 0; i < segment.IndexCount; i++) _stream.Indices[to + i] = (ushort)(list.Indices[segment.FirstIndex + i] + shift);
-                _ranges[^1] = last with { VertexCount = last.VertexCount + segment.VertexCount, IndexCount = last.IndexCount + segment.IndexCount };
-            }
+            var segment = all[k];
+            var first = Math.Max(from, segment.FirstIndex);
+            var count = segment.FirstIndex + segment.IndexCount - first;
+            if (count <= 0) continue;
+            if (_ranges.Count > 0 && _ranges[^1] is var last && last.Texture == texture && last.Blend == blend
+                && last.BaseVertex == segment.FirstVertex && last.FirstIndex + last.IndexCount == first)
+                _ranges[^1] = last with { IndexCount = last.IndexCount + count };
             else
-            {
-                Array.Copy(list.Indices, segment.FirstIndex, _stream.Indices, _stream.IndexCount, segment.IndexCount);
-                _ranges.Add(new DrawRange(texture, _stream.VertexCount, segment.VertexCount, _stream.IndexCount, segment.IndexCount, blend));
-            }
-            _stream.VertexCount += segment.VertexCount;
-            _stream.IndexCount += segment.IndexCount;
+                _ranges.Add(new DrawRange(texture, segment.FirstVertex, first, count, blend));
         }
     }
 
@@ -264,7 +318,7 @@ public sealed partial class WorldRenderer : IDisposable
                 flatBound = flat;
             }
             RL.Rlgl.EnableTexture(range.Texture);
-            _buffer.Draw(range.FirstVertex, range.FirstIndex, range.IndexCount);
+            _buffer.Draw(range.BaseVertex, range.FirstIndex, range.IndexCount);
         }
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableColorBlend();

@@ -6,30 +6,35 @@ internal sealed partial class NavQuery
 {
     private readonly List<Vector2> _portalLeft = new();
     private readonly List<Vector2> _portalRight = new();
+    // The way each portal of the stretch belongs to; −1 for its first and last point.
+    private readonly List<int> _portalWay = new();
+
+    // The route being pulled, read one way at a time: walked along the only ways, or read from the searched list.
+    private bool _walking;
+    private int _walkAt;
+    private int _routeAt;
+    private int _routeGoal;
+    private Vector2 _goalPoint;
+    private bool _stretchClosed;
+    private bool _closedByLink;
+    private Vector2 _linkEnd;
 
     /// <summary>
     /// Turns the route into corners. A link ends one straight stretch and starts the next, so both of its ends
     /// are corners and nothing is pulled across it.
     /// </summary>
-    private void StringPull(NavMesh mesh, Vector2 start, Vector2 goal, List<Vector3> corners)
+    private void StringPull(NavMesh mesh, bool walking, int startPolygon, Vector2 start, int goalPolygon, Vector2 goal, List<Vector3> corners)
     {
-        var connections = mesh.Connections;
+        _walking = walking;
+        _walkAt = startPolygon;
+        _routeAt = 0;
+        _routeGoal = goalPolygon;
+        _goalPoint = goal;
+        if (walking) BeginTails(mesh, goalPolygon, goal);
+        _recording = -1;
         BeginStretch(start);
-        foreach (var c in _route)
-        {
-            ref readonly var way = ref connections[c];
-            if (!way.IsLink)
-            {
-                _portalLeft.Add(way.Left);
-                _portalRight.Add(way.Right);
-                continue;
-            }
-            AddPortal(way.Left);
-            Funnel(corners);
-            BeginStretch(way.LinkEnd);
-        }
-        AddPortal(goal);
-        Funnel(corners);
+        while (Funnel(mesh, corners) && _closedByLink) BeginStretch(_linkEnd);
+        if (_recording >= 0) KeepTail(_recording, corners, _recordFrom);
         // A path that starts where it ends still has its two ends.
         if (corners.Count == 1) corners.Add(corners[0]);
     }
@@ -38,29 +43,72 @@ internal sealed partial class NavQuery
     {
         _portalLeft.Clear();
         _portalRight.Clear();
-        AddPortal(from);
+        _portalWay.Clear();
+        _stretchClosed = false;
+        _closedByLink = false;
+        AddPortal(from, -1);
     }
 
-    private void AddPortal(Vector2 point)
+    private void AddPortal(Vector2 point, int way)
     {
         _portalLeft.Add(point);
         _portalRight.Add(point);
+        _portalWay.Add(way);
+    }
+
+    /// <summary>Whether the stretch has a portal at this place, reading on along the route as far as needed.</summary>
+    private bool HasPortal(NavMesh mesh, int index)
+    {
+        while (index >= _portalLeft.Count && !_stretchClosed)
+        {
+            var c = NextWay(mesh);
+            if (c < 0)
+            {
+                AddPortal(_goalPoint, -1);
+                _stretchClosed = true;
+                continue;
+            }
+            ref readonly var way = ref mesh.Connections[c];
+            if (way.IsLink)
+            {
+                AddPortal(way.Left, -1);
+                _stretchClosed = true;
+                _closedByLink = true;
+                _linkEnd = way.LinkEnd;
+                continue;
+            }
+            _portalLeft.Add(way.Left);
+            _portalRight.Add(way.Right);
+            _portalWay.Add(c);
+        }
+        return index < _portalLeft.Count;
+    }
+
+    /// <summary>The route's next way, −1 past its last.</summary>
+    private int NextWay(NavMesh mesh)
+    {
+        if (!_walking) return _routeAt < _route.Count ? _route[_routeAt++] : -1;
+        if (_walkAt == _routeGoal) return -1;
+        var c = _onlyWay[_walkAt];
+        _walkAt = mesh.Connections[c].Target;
+        return c;
     }
 
     /// <summary>
     /// The funnel over the portals of one stretch: keep the narrowest wedge from the apex through every portal;
-    /// when one side crosses the other, the crossed side's point is a corner and becomes the new apex.
+    /// when one side crosses the other, the crossed side's point is a corner and becomes the new apex. False when
+    /// a remembered tail finished the whole path.
     /// </summary>
-    private void Funnel(List<Vector3> corners)
+    private bool Funnel(NavMesh mesh, List<Vector3> corners)
     {
-        var count = _portalLeft.Count;
         var apex = _portalLeft[0];
         var left = apex;
         var right = apex;
         int leftIndex = 0, rightIndex = 0;
+        var finished = false;
         AddCorner(corners, apex);
 
-        for (var i = 1; i < count; i++)
+        for (var i = 1; HasPortal(mesh, i); i++)
         {
             var nextLeft = _portalLeft[i];
             var nextRight = _portalRight[i];
@@ -75,6 +123,7 @@ internal sealed partial class NavQuery
                 else
                 {
                     i = MoveApex(left, leftIndex);
+                    if (finished) return false;
                     continue;
                 }
             }
@@ -89,10 +138,12 @@ internal sealed partial class NavQuery
                 else
                 {
                     i = MoveApex(right, rightIndex);
+                    if (finished) return false;
                 }
             }
         }
-        AddCorner(corners, _portalLeft[count - 1]);
+        AddCorner(corners, _portalLeft[^1]);
+        return true;
 
         // Scanning goes on from the portal after the new apex.
         int MoveApex(Vector2 corner, int index)
@@ -100,6 +151,7 @@ internal sealed partial class NavQuery
             apex = left = right = corner;
             leftIndex = rightIndex = index;
             AddCorner(corners, corner);
+            finished = FollowTail(mesh, corner, index, corners);
             return index;
         }
     }

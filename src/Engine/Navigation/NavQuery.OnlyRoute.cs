@@ -14,7 +14,7 @@ internal sealed partial class NavQuery
     private bool[] _onRoute = [];
     private readonly List<int> _trail = new();
 
-    /// <summary>Fills the route from start to goal when it is the only one; false when a search must decide.</summary>
+    /// <summary>Whether the route from start to goal is the only one, to be walked along the only ways; false when a search must decide.</summary>
     private bool TryOnlyRoute(NavMesh mesh, int startPolygon, int goalPolygon)
     {
         if (!ReferenceEquals(mesh, _onlyWayMesh) || goalPolygon != _onlyWayGoal)
@@ -30,11 +30,7 @@ internal sealed partial class NavQuery
         }
         if (startPolygon == goalPolygon) return false;
         if (_onlyWay[startPolygon] == Unknown) Explore(mesh, startPolygon, goalPolygon);
-        if (_onlyWay[startPolygon] == Searched) return false;
-        _route.Clear();
-        var connections = mesh.Connections;
-        for (var p = startPolygon; p != goalPolygon; p = connections[_onlyWay[p]].Target) _route.Add(_onlyWay[p]);
-        return true;
+        return _onlyWay[startPolygon] != Searched;
     }
 
     /// <summary>

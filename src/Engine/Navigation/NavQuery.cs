@@ -31,12 +31,13 @@ internal sealed partial class NavQuery
     public bool FindPath(NavMesh mesh, int startPolygon, Vector2 start, int goalPolygon, Vector2 goal, List<Vector3> corners)
     {
         corners.Clear();
-        if (!TryOnlyRoute(mesh, startPolygon, goalPolygon))
+        var walking = TryOnlyRoute(mesh, startPolygon, goalPolygon);
+        if (!walking)
         {
             if (!Search(mesh, startPolygon, start, goalPolygon, goal)) return false;
             CollectRoute(startPolygon, goalPolygon);
         }
-        StringPull(mesh, start, goal, corners);
+        StringPull(mesh, walking, startPolygon, start, goalPolygon, goal, corners);
         return true;
     }
 
@@ -115,7 +116,9 @@ internal sealed partial class NavQuery
         _trail.EnsureCapacity(longest);
         _portalLeft.EnsureCapacity(longest);
         _portalRight.EnsureCapacity(longest);
+        _portalWay.EnsureCapacity(longest);
         corners.EnsureCapacity(longest);
+        ReserveTails(mesh);
     }
 
     private void UseMesh(NavMesh mesh)

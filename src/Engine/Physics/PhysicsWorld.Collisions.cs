@@ -181,7 +181,7 @@ public sealed partial class PhysicsWorld
     private static List<Collision> MakeCollisions()
     {
         var collisions = new List<Collision>(2 * ContactRoom.ContactsPerStep);
-        while (collisions.Count < collisions.Capacity) collisions.Add(new Collision());
+        for (var i = 0; i < 2 * ContactRoom.ContactsPerStep; i++) collisions.Add(new Collision());
         return collisions;
     }
 

@@ -225,6 +225,70 @@ public class NavAgentTests
         }
     }
 
+    /// <summary>
+    /// Four runners along a winding corridor ask one agent for the way to the goal, frame after frame, as the standings
+    /// do; the goal moves half-way. The corners after an apex the agent has met before are taken from what it kept, so
+    /// every answer must still be the one a fresh agent works out, bit for bit.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.9f)]
+    [InlineData(-0.9f)]
+    public void Paths_asked_again_and_again_along_a_winding_corridor_are_those_a_fresh_agent_finds(float side)
+    {
+        (float X, float Y)[] bends = [(0, 0), (20, 6), (40, 0), (60, 6), (80, -2), (100, 6), (120, 0)];
+        var mesh = NavMesh.Build(Corridors.Line(1.5f, bends));
+        var agent = new NavAgent(mesh);
+        var asked = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var goal = frame < 60 ? new Vector3(119, 0, 0) : new Vector3(70, 2, 0);
+            for (var runner = 0; runner < 4; runner++)
+            {
+                // Runners a few metres apart, each a little to one side of the middle, the side flipping now and then.
+                var x = 1 + frame * 0.9f + runner * 6.5f;
+                if (x >= 118) continue;
+                var k = Math.Min((int)(x / 20), bends.Length - 2);
+                var t = (x - bends[k].X) / 20;
+                var y = bends[k].Y + (bends[k + 1].Y - bends[k].Y) * t + (runner % 2 == 0 ? side : -side);
+                var from = new Vector3(x, y, 0);
+
+                var fresh = new NavAgent(mesh);
+                fresh.Warp(from);
+                var found = fresh.SetDestination(goal);
+                agent.Warp(from);
+
+                Assert.Equal(found, agent.SetDestination(goal));
+                Assert.Equal(Bits(fresh.Corners), Bits(agent.Corners));
+                if (agent.Corners.Count > 2) asked++;
+            }
+        }
+        // Most answers turn at some bend, so most went past an apex.
+        Assert.True(asked > 300, $"{asked} paths with a corner");
+
+        static string Bits(IReadOnlyList<Vector3> corners) =>
+            string.Join(" ", corners.Select(c => $"{BitConverter.SingleToInt32Bits(c.X):x8},{BitConverter.SingleToInt32Bits(c.Y):x8},{BitConverter.SingleToInt32Bits(c.Z):x8}"));
+    }
+
+    [Fact]
+    public void An_apex_at_either_end_of_the_same_door_keeps_its_own_corners_after_it()
+    {
+        // Two doors in a row: coming round the first door's top end, the way bends round the second's top end too; round
+        // its bottom end, round the second's bottom end.
+        var corridor = new NavCorridor { Points = [new NavCorridorPoint(0, 0, 4), new NavCorridorPoint(20, 0, 0.5f), new NavCorridorPoint(40, 0, 0.1f), new NavCorridorPoint(60, 0, 4)] };
+        var mesh = NavMesh.Build(corridor);
+        var agent = new NavAgent(mesh);
+        var goal = new Vector3(59, 0, 0);
+
+        foreach (var y in new[] { 3f, -3f, 3f, -3f })
+        {
+            agent.Warp(new Vector3(5, y, 0));
+            Assert.True(agent.SetDestination(goal));
+
+            Assert.Equal([new Vector3(5, y, 0), new Vector3(20, 0.5f * MathF.Sign(y), 0), new Vector3(40, 0.1f * MathF.Sign(y), 0), goal], agent.Corners);
+        }
+    }
+
     [Theory]
     [InlineData("a smaller snap radius", 9, 2.5f, true, false)]
     [InlineData("a longer mesh", 15, 0, false, true)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Tests.Physics;
 
@@ -67,5 +68,40 @@ public class ContactAllocationTests
         var (one, two) = (Landing(), Landing());
 
         Assert.True(Math.Min(one.Bytes, two.Bytes) == 0, $"{one.Bytes} B, then {two.Bytes} B allocated while {landing} ball(s) landed ({one.Frames}; then {two.Frames})");
+    }
+
+    [Fact]
+    public void A_body_entering_more_triggers_at_once_than_before_allocates_nothing()
+    {
+        // Rope links are triggers lying over one another, so a runner on a rope is inside dozens at once. A ball that has
+        // been inside one trigger is put where forty overlap.
+        (long Bytes, int Entered) Entering()
+        {
+            var s = new PhysicsScene();
+            s.Box("lone", Vector3.Zero, Vector3.One, trigger: true);
+            for (var i = 0; i < 40; i++) s.Box($"link{i}", new Vector3(20, i * 0.02f, 0), Vector3.One, trigger: true);
+            var ball = s.Ball("ball", Vector3.Zero);
+            ball.UseGravity = false;
+            var counter = ball.SceneObject.AddComponent<EnterCounter>();
+            s.StepPhysics(4);
+
+            ball.Transform.Position = new Vector3(20, 0.4f, 0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 16; frame++) s.Host.Step();
+            return (GC.GetAllocatedBytesForCurrentThread() - before, counter.Entered);
+        }
+
+        // The better of two worlds, as above.
+        var (one, two) = (Entering(), Entering());
+
+        Assert.True(one.Entered == 41 && two.Entered == 41, $"the ball entered {one.Entered}, then {two.Entered} triggers");
+        Assert.True(Math.Min(one.Bytes, two.Bytes) == 0, $"{one.Bytes} B, then {two.Bytes} B allocated entering forty triggers");
+    }
+
+    private sealed class EnterCounter : Component
+    {
+        public int Entered;
+
+        protected internal override void OnTriggerEnter(Collider other) => Entered++;
     }
 }
