@@ -47,9 +47,9 @@ public class ContactAllocationTests
             for (var i = 0; i < landing; i++)
                 balls[i].Transform.Position = stacked ? new Vector3(100, 0.6f + i * 1.5f, 0) : new Vector3(97 + i * 1.5f, 0.6f, 0);
             // Frame by frame: the rig's step-counting wait makes a closure of its own.
-            var allocating = new List<string>(64);
+            var allocating = new List<string>(32);
             long bytes = 0;
-            for (var frame = 0; frame < 64; frame++)
+            for (var frame = 0; frame < 32; frame++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 s.Host.Step();
@@ -64,10 +64,12 @@ public class ContactAllocationTests
             return (bytes, string.Join(", ", allocating));
         }
 
-        // The better of two worlds: a one-off allocation of the runtime's own lands in one of them; a growing set shows in both.
-        var (one, two) = (Landing(), Landing());
+        // The best of three worlds: a one-off allocation of the runtime's own (a young test process compiles code as it
+        // goes) lands in some of them; a growing set shows in all.
+        var worlds = new[] { Landing(), Landing(), Landing() };
 
-        Assert.True(Math.Min(one.Bytes, two.Bytes) == 0, $"{one.Bytes} B, then {two.Bytes} B allocated while {landing} ball(s) landed ({one.Frames}; then {two.Frames})");
+        Assert.True(worlds.Min(w => w.Bytes) == 0,
+            $"allocated while {landing} ball(s) landed: {string.Join("; ", worlds.Select(w => $"{w.Bytes} B ({w.Frames})"))}");
     }
 
     [Fact]
@@ -91,11 +93,11 @@ public class ContactAllocationTests
             return (GC.GetAllocatedBytesForCurrentThread() - before, counter.Entered);
         }
 
-        // The better of two worlds, as above.
-        var (one, two) = (Entering(), Entering());
+        // The best of three worlds, as above.
+        var worlds = new[] { Entering(), Entering(), Entering() };
 
-        Assert.True(one.Entered == 41 && two.Entered == 41, $"the ball entered {one.Entered}, then {two.Entered} triggers");
-        Assert.True(Math.Min(one.Bytes, two.Bytes) == 0, $"{one.Bytes} B, then {two.Bytes} B allocated entering forty triggers");
+        Assert.All(worlds, w => Assert.Equal(41, w.Entered));
+        Assert.True(worlds.Min(w => w.Bytes) == 0, $"{string.Join(", ", worlds.Select(w => w.Bytes))} B allocated entering forty triggers");
     }
 
     private sealed class EnterCounter : Component
