@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Ledgerun.Engine.Raylib.Drawing;
@@ -19,6 +20,7 @@ internal struct Vertex
 
     public static uint Pack(byte r, byte g, byte b, byte a) => (uint)(r | g << 8 | b << 16 | a << 24);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static uint Pack(Rendering.Color c) => Pack(c.R8, c.G8, c.B8, c.A8);
 }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Ledgerun.Engine.Rendering;
 
@@ -19,6 +20,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float a) => this with { A = a };
 
     /// <summary>Clamped to 0..1 and rounded to the nearest step: 0.5 gives 128.</summary>
+    // Inlined: the window packs every vertex's colour with it, every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static byte ToByte(float c) => (byte)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
 
     public byte R8 => ToByte(R);

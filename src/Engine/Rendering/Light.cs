@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Rendering;
@@ -27,6 +28,7 @@ public sealed class Light : Component
         Shade(albedo, light == null ? 0 : -Vector3.Dot(normal, light.Direction), light, ambient);
 
     /// <summary>The same, given how squarely the surface faces the light: minus the dot of its unit normal and the light's direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Shade(Color albedo, float facing, Light? light, Color ambient)
     {
         float r = ambient.R, g = ambient.G, b = ambient.B;
