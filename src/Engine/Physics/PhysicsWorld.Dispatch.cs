@@ -52,20 +52,21 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(SceneObject receiver, EventKind kind, Collider? other, Collision? collision)
     {
-        // Most trigger pairs (a rope's links among themselves) reach no callback at all.
-        if (!receiver.IsAlive || !receiver.ActiveInHierarchy || !Wants(receiver, kind)) return;
+        if (!receiver.IsAlive || !receiver.ActiveInHierarchy) return;
         var flag = Flag(kind);
         var list = receiver.Components;
-        var n = list.Count;
-        if (_receivers.Length < n) _receivers = new Component[Math.Max(n, _receivers.Length * 2)];
-        // Copy: a callback may add or remove components on this object.
+        if (_receivers.Length < list.Count) _receivers = new Component[Math.Max(list.Count, _receivers.Length * 2)];
+        // Copy the components that take this callback (a component's set never changes): a callback may add or remove
+        // components on this object. Most trigger pairs (a rope's links among themselves) reach none at all.
         var batch = _receivers;
-        for (var i = 0; i < n; i++) batch[i] = list[i];
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+            if ((list[i].Callbacks & flag) != 0) batch[n++] = list[i];
         for (var i = 0; i < n; i++)
         {
             var c = batch[i];
             batch[i] = null!;
-            if (!c.IsActiveAndEnabled || (c.Callbacks & flag) == 0) continue;
+            if (!c.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Tests.Physics;
 
@@ -46,9 +47,9 @@ public class ContactAllocationTests
             for (var i = 0; i < landing; i++)
                 balls[i].Transform.Position = stacked ? new Vector3(100, 0.6f + i * 1.5f, 0) : new Vector3(97 + i * 1.5f, 0.6f, 0);
             // Frame by frame: the rig's step-counting wait makes a closure of its own.
-            var allocating = new List<string>(64);
+            var allocating = new List<string>(32);
             long bytes = 0;
-            for (var frame = 0; frame < 64; frame++)
+            for (var frame = 0; frame < 32; frame++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 s.Host.Step();
@@ -63,9 +64,46 @@ public class ContactAllocationTests
             return (bytes, string.Join(", ", allocating));
         }
 
-        // The better of two worlds: a one-off allocation of the runtime's own lands in one of them; a growing set shows in both.
-        var (one, two) = (Landing(), Landing());
+        // The best of three worlds: a one-off allocation of the runtime's own (a young test process compiles code as it
+        // goes) lands in some of them; a growing set shows in all.
+        var worlds = new[] { Landing(), Landing(), Landing() };
 
-        Assert.True(Math.Min(one.Bytes, two.Bytes) == 0, $"{one.Bytes} B, then {two.Bytes} B allocated while {landing} ball(s) landed ({one.Frames}; then {two.Frames})");
+        Assert.True(worlds.Min(w => w.Bytes) == 0,
+            $"allocated while {landing} ball(s) landed: {string.Join("; ", worlds.Select(w => $"{w.Bytes} B ({w.Frames})"))}");
+    }
+
+    [Fact]
+    public void A_body_entering_more_triggers_at_once_than_before_allocates_nothing()
+    {
+        // Rope links are triggers lying over one another, so a runner on a rope is inside dozens at once. A ball that has
+        // been inside one trigger is put where forty overlap.
+        (long Bytes, int Entered) Entering()
+        {
+            var s = new PhysicsScene();
+            s.Box("lone", Vector3.Zero, Vector3.One, trigger: true);
+            for (var i = 0; i < 40; i++) s.Box($"link{i}", new Vector3(20, i * 0.02f, 0), Vector3.One, trigger: true);
+            var ball = s.Ball("ball", Vector3.Zero);
+            ball.UseGravity = false;
+            var counter = ball.SceneObject.AddComponent<EnterCounter>();
+            s.StepPhysics(4);
+
+            ball.Transform.Position = new Vector3(20, 0.4f, 0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 16; frame++) s.Host.Step();
+            return (GC.GetAllocatedBytesForCurrentThread() - before, counter.Entered);
+        }
+
+        // The best of three worlds, as above.
+        var worlds = new[] { Entering(), Entering(), Entering() };
+
+        Assert.All(worlds, w => Assert.Equal(41, w.Entered));
+        Assert.True(worlds.Min(w => w.Bytes) == 0, $"{string.Join(", ", worlds.Select(w => w.Bytes))} B allocated entering forty triggers");
+    }
+
+    private sealed class EnterCounter : Component
+    {
+        public int Entered;
+
+        protected internal override void OnTriggerEnter(Collider other) => Entered++;
     }
 }

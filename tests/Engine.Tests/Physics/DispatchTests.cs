@@ -32,6 +32,37 @@ public class DispatchTests
         Assert.Contains("trigger enter of Thrower on 'runner'", error.Text);
     }
 
+    private sealed class Switcher : Component
+    {
+        public Component? Off;
+        public Component? On;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Off!.Enabled = false;
+            On!.Enabled = true;
+        }
+    }
+
+    /// <summary>Whether a component is called is decided when its turn comes, after the calls before it on the object.</summary>
+    [Fact]
+    public void A_component_switched_by_an_earlier_callback_of_the_same_event_is_called_as_it_is_then()
+    {
+        var s = new PhysicsScene();
+        s.Box("gate", new Vector3(0, 0, 0), Vector3.One, trigger: true);
+        var runner = s.Capsule("runner", new Vector3(5, 0, 0), kinematic: true).SceneObject;
+        var switcher = runner.AddComponent<Switcher>();
+        var switchedOff = ContactProbe.On(runner, s);
+        var switchedOn = ContactProbe.On(runner, s);
+        switchedOn.Enabled = false;
+        switcher.Off = switchedOff;
+        switcher.On = switchedOn;
+        runner.Transform.Position = Vector3.Zero;
+        s.StepPhysics();
+        Assert.Empty(switchedOff.Journal);
+        Assert.Equal(["enter gate@1"], switchedOn.Journal);
+    }
+
     private static List<string> RunRace()
     {
         var s = new PhysicsScene();

@@ -12,11 +12,8 @@ namespace Ledgerun.Game.Race.Themes;
 /// </summary>
 public static class TiledSky
 {
-    /// <summary>Cells across one side of the tile: finer cells leave less plain sky under the tile.</summary>
+    /// <summary>Cells across one side of the tile: finer cells draw less of the tile's plain colour textured, in more rectangles.</summary>
     public const int Cells = 32;
-
-    /// <summary>How far behind the tiled cells the plain sky lies: they hide it where they are.</summary>
-    public const float PlainBehind = 0.05f;
 
     /// <summary>
     /// Which cells of a tile are plain (row 0 the bottom cell, as texture v runs up) and their colour, or null
@@ -55,10 +52,10 @@ public static class TiledSky
     /// The two meshes of a sky <paramref name="width"/> by <paramref name="height"/> whose bottom left is at
     /// (left, bottom), one tile wider on the right so it can slide a tile's width. Texture coordinates run 0 to
     /// 1 over the sky's own size, as on a plane, so the material's tiling and gradient apply as before. The
-    /// tiled cells are merged into as few rectangles as a greedy sweep finds, and the plain sky is one quad a
-    /// little behind them: software GL pays for every triangle and for every block of pixels an edge crosses,
-    /// and small cells cost it several times their area. Where two rectangles meet at a corner of a third,
-    /// the plain quad behind fills any crack.
+    /// tiled cells and the plain ones are each merged into as few rectangles as a greedy sweep finds: software
+    /// GL pays for every triangle and for every block of pixels an edge crosses, so small cells cost it several
+    /// times their area, and a plain quad under the tiled cells would paint their pixels twice. The rectangles
+    /// meet along shared lines parallel to the view's edges, which leave no crack.
     /// </summary>
     /// <param name="from">how far above its bottom the sky starts: the part below, hidden behind the skyline, is left out
     /// while texture coordinates still run over the whole sky, so the tile stays where it was</param>
@@ -73,32 +70,25 @@ public static class TiledSky
         var first = Math.Min(rows, (int)MathF.Floor(from / cell));
         bool Tiled(int row, int column) => plain == null || !plain[row % Cells, column % Cells];
         var taken = new bool[rows, columns];
-        bool RowFree(int row, int start, int end)
+        void Merge(bool tiles, Builder into)
         {
-            for (var c = start; c < end; c++)
-                if (!Tiled(row, c) || taken[row, c]) return false;
-            return true;
-        }
-        var anyPlain = false;
-        for (var row = first; row < rows; row++)
-            for (var column = 0; column < columns; column++)
-            {
-                if (!Tiled(row, column))
+            bool Free(int row, int column) => Tiled(row, column) == tiles && !taken[row, column];
+            for (var row = first; row < rows; row++)
+                for (var column = 0; column < columns; column++)
                 {
-                    anyPlain = true;
-                    continue;
+                    if (!Free(row, column)) continue;
+                    var right = column + 1;
+                    while (right < columns && Free(row, right)) right++;
+                    var top = row + 1;
+                    while (top < rows && Enumerable.Range(column, right - column).All(c => Free(top, c))) top++;
+                    for (var r = row; r < top; r++)
+                        for (var c = column; c < right; c++) taken[r, c] = true;
+                    float y0 = MathF.Max(from, row * cell), y1 = MathF.Min(height, top * cell);
+                    if (y1 > y0) into.Quad(column * cell, y0, right * cell, y1, 0);
                 }
-                if (taken[row, column]) continue;
-                var right = column + 1;
-                while (right < columns && Tiled(row, right) && !taken[row, right]) right++;
-                var top = row + 1;
-                while (top < rows && RowFree(top, column, right)) top++;
-                for (var r = row; r < top; r++)
-                    for (var c = column; c < right; c++) taken[r, c] = true;
-                float y0 = MathF.Max(from, row * cell), y1 = MathF.Min(height, top * cell);
-                if (y1 > y0) tiled.Quad(column * cell, y0, right * cell, y1, 0);
-            }
-        if (anyPlain && height > from) flat.Quad(0, from, columns * cell, height, PlainBehind);
+        }
+        Merge(true, tiled);
+        Merge(false, flat);
         return (tiled.ToMesh("Tiled sky"), flat.ToMesh("Plain sky"));
     }
 

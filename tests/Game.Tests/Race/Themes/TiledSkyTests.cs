@@ -41,7 +41,7 @@ public class TiledSkyTests
     [InlineData("checks", 64, 16, 0f)]
     [InlineData("speckle", 64, 16, 0f)]
     [InlineData("solid", 32, 16, 1f)]
-    public void The_sky_has_no_gap_and_leaves_the_tile_out_only_where_it_shows_its_plain_colour(string pattern, int size, int cell, float plainAtLeast)
+    public void The_sky_has_no_gap_or_overlap_and_leaves_the_tile_out_only_where_it_shows_its_plain_colour(string pattern, int size, int cell, float plainAtLeast)
     {
         var tile = ThemeTextures.Make(new TextureRecipe(pattern, [Sky, Cloud], size, cell), pattern);
         var cells = TiledSky.PlainCells(tile);
@@ -56,7 +56,12 @@ public class TiledSkyTests
             {
                 points++;
                 var p = new Vector2(x, y);
-                if (Covers(tiled, p)) continue;
+                if (Covers(tiled, p))
+                {
+                    // Painted once: the plain sky leaves out what the tile draws.
+                    Assert.False(Covers(plain, p), $"tile and plain sky both at ({x:0.00}, {y:0.00})");
+                    continue;
+                }
                 Assert.True(Covers(plain, p), $"a gap in the sky at ({x:0.00}, {y:0.00})");
                 plainPoints++;
                 // The plain sky's colour is what the tile would have shown there, filtering included.
