@@ -64,8 +64,8 @@ public class ContactAllocationTests
             return (bytes, string.Join(", ", allocating));
         }
 
-        // The best of three worlds: a one-off allocation of the runtime's own (a young test process compiles code as it
-        // goes) lands in some of them; a growing set shows in all.
+        // The best of three worlds: in a young test process under load, the runtime now and then counts a few KB of its own
+        // against the thread mid-stretch (with no collection and no code compiled on it); a growing set shows in all.
         var worlds = new[] { Landing(), Landing(), Landing() };
 
         Assert.True(worlds.Min(w => w.Bytes) == 0,
