@@ -32,26 +32,29 @@ public sealed partial class WorldRenderer
 
         var vertices = into.Vertices;
         var at = into.VertexCount;
-        for (var i = 0; i < n; i++)
+        if (shader == ShaderKind.Lit && hasNormals)
         {
-            var p = Vector3.Transform(positions[i], world);
-            var uv = hasUv ? uvs[i] : Vector2.Zero;
-            uint rgba;
-            switch (shader)
+            // The light turned into the mesh's own frame once, instead of every normal into the world's.
+            var toLight = _sun == null ? Vector3.Zero : Vector3.TransformNormal(_sun.Direction, Matrix4x4.Transpose(rotation));
+            for (var i = 0; i < n; i++)
             {
-                case ShaderKind.Lit when hasNormals:
-                    var normal = Vector3.Normalize(Vector3.TransformNormal(normals[i] * inverseScale, rotation));
-                    rgba = Vertex.Pack(Light.Shade(albedo, normal, _sun, _ambient));
-                    break;
-                case ShaderKind.Backdrop:
-                    rgba = Vertex.Pack(material.BackdropColorAt(uv.Y) * albedo);
-                    break;
-                default:
-                    rgba = flat;
-                    break;
+                var normal = normals[i] * inverseScale;
+                var facing = -Vector3.Dot(normal, toLight) / normal.Length();
+                vertices[at + i] = At(positions[i], world, hasUv ? uvs[i] : Vector2.Zero, tiling, offset, Vertex.Pack(Light.Shade(albedo, facing, _sun, _ambient)));
             }
-            // Engine v runs up from the bottom of a picture; GPU rows start at the top.
-            vertices[at + i] = new Vertex(p.X, p.Y, p.Z, uv.X * tiling.X + offset.X, 1 - (uv.Y * tiling.Y + offset.Y), rgba);
+        }
+        else if (shader == ShaderKind.Backdrop)
+        {
+            var gradient = material.Backdrop;
+            for (var i = 0; i < n; i++)
+            {
+                var uv = hasUv ? uvs[i] : Vector2.Zero;
+                vertices[at + i] = At(positions[i], world, uv, tiling, offset, Vertex.Pack(gradient.At(uv.Y) * albedo));
+            }
+        }
+        else
+        {
+            for (var i = 0; i < n; i++) vertices[at + i] = At(positions[i], world, hasUv ? uvs[i] : Vector2.Zero, tiling, offset, flat);
         }
 
         var indices = into.Indices;
@@ -63,6 +66,13 @@ public sealed partial class WorldRenderer
             indices[to + t] = (ushort)(first + ((uint)index < (uint)n ? index : 0));
         }
         into.Close(n, indexCount);
+    }
+
+    // Engine v runs up from the bottom of a picture; GPU rows start at the top.
+    private static Vertex At(Vector3 position, in Matrix4x4 world, Vector2 uv, Vector2 tiling, Vector2 offset, uint rgba)
+    {
+        var p = Vector3.Transform(position, world);
+        return new Vertex(p.X, p.Y, p.Z, uv.X * tiling.X + offset.X, 1 - (uv.Y * tiling.Y + offset.Y), rgba);
     }
 
     /// <summary>How many pixels a bounding box's half size covers on screen, for choosing a mesh's detail.</summary>

@@ -23,12 +23,16 @@ public sealed class Light : Component
     protected internal override void OnDisable() => RenderWorld.Of(Scene).Remove(this);
 
     /// <summary>Diffuse shading: the ambient colour plus this light by how squarely a surface faces it.</summary>
-    public static Color Shade(Color albedo, Vector3 normal, Light? light, Color ambient)
+    public static Color Shade(Color albedo, Vector3 normal, Light? light, Color ambient) =>
+        Shade(albedo, light == null ? 0 : -Vector3.Dot(normal, light.Direction), light, ambient);
+
+    /// <summary>The same, given how squarely the surface faces the light: minus the dot of its unit normal and the light's direction.</summary>
+    public static Color Shade(Color albedo, float facing, Light? light, Color ambient)
     {
         float r = ambient.R, g = ambient.G, b = ambient.B;
         if (light != null)
         {
-            var k = MathF.Max(0, -Vector3.Dot(normal, light.Direction)) * light.Intensity;
+            var k = MathF.Max(0, facing) * light.Intensity;
             r += light.Color.R * k;
             g += light.Color.G * k;
             b += light.Color.B * k;

@@ -127,15 +127,11 @@ public sealed class Material
     }
 
     /// <summary>The backdrop colour at texture height v (0 bottom, 1 top).</summary>
-    public Color BackdropColorAt(float v)
-    {
-        var top = GetFloat(GradientTopName, 1f);
-        var bottom = GetFloat(GradientBottomName, 0f);
-        if (v > top) return GetColor(OverTopColor);
-        if (v < bottom) return GetColor(BelowBottomColor);
-        var t = top - bottom < 1e-6f ? 1f : (v - bottom) / (top - bottom);
-        return Color.Lerp(GetColor(GradientBottomColor), GetColor(GradientTopColor), t);
-    }
+    public Color BackdropColorAt(float v) => Backdrop.At(v);
+
+    /// <summary>The backdrop's colours and gradient, read once for colouring many vertices.</summary>
+    public BackdropGradient Backdrop => new(GetColor(OverTopColor), GetColor(GradientTopColor), GetColor(GradientBottomColor),
+        GetColor(BelowBottomColor), GetFloat(GradientTopName, 1f), GetFloat(GradientBottomName, 0f));
 
     private void Set<T>(ref T field, T value)
     {
