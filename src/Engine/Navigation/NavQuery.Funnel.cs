@@ -56,42 +56,40 @@ internal sealed partial class NavQuery
         _portalWay.Add(way);
     }
 
-    /// <summary>Whether the stretch has a portal at this place, reading on along the route as far as needed.</summary>
+    /// <summary>
+    /// Whether the stretch has a portal at this place, reading on along the route as far as needed and a few portals
+    /// beyond, so that reading on costs one call per few portals.
+    /// </summary>
     private bool HasPortal(NavMesh mesh, int index)
     {
-        while (index >= _portalLeft.Count && !_stretchClosed)
+        var connections = mesh.Connections;
+        var upTo = index + 8;
+        while (_portalLeft.Count <= upTo && !_stretchClosed)
         {
-            var c = NextWay(mesh);
+            int c;
+            if (_walking) c = _walkAt == _routeGoal ? -1 : _onlyWay[_walkAt];
+            else c = _routeAt < _route.Count ? _route[_routeAt++] : -1;
             if (c < 0)
             {
                 AddPortal(_goalPoint, -1);
                 _stretchClosed = true;
-                continue;
+                break;
             }
-            ref readonly var way = ref mesh.Connections[c];
+            ref readonly var way = ref connections[c];
+            if (_walking) _walkAt = way.Target;
             if (way.IsLink)
             {
                 AddPortal(way.Left, -1);
                 _stretchClosed = true;
                 _closedByLink = true;
                 _linkEnd = way.LinkEnd;
-                continue;
+                break;
             }
             _portalLeft.Add(way.Left);
             _portalRight.Add(way.Right);
             _portalWay.Add(c);
         }
         return index < _portalLeft.Count;
-    }
-
-    /// <summary>The route's next way, −1 past its last.</summary>
-    private int NextWay(NavMesh mesh)
-    {
-        if (!_walking) return _routeAt < _route.Count ? _route[_routeAt++] : -1;
-        if (_walkAt == _routeGoal) return -1;
-        var c = _onlyWay[_walkAt];
-        _walkAt = mesh.Connections[c].Target;
-        return c;
     }
 
     /// <summary>
@@ -108,7 +106,7 @@ internal sealed partial class NavQuery
         var finished = false;
         AddCorner(corners, apex);
 
-        for (var i = 1; HasPortal(mesh, i); i++)
+        for (var i = 1; i < _portalLeft.Count || HasPortal(mesh, i); i++)
         {
             var nextLeft = _portalLeft[i];
             var nextRight = _portalRight[i];
