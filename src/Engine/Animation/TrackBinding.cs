@@ -34,7 +34,7 @@ internal sealed class TrackBinding
     /// <summary>The rotation of Euler degrees; worked out again only when they change, as many joints hold a pose.</summary>
     public Quaternion Turn(Vector3 euler)
     {
-        if (!_turned || !Same(euler, _euler))
+        if (!_turned || !Bitwise.Same(euler, _euler))
         {
             _turn = Rot.Euler(euler);
             _euler = euler;
@@ -42,9 +42,4 @@ internal sealed class TrackBinding
         }
         return _turn;
     }
-
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

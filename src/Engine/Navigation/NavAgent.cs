@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Ledgerun.Engine.Maths;
 
 namespace Ledgerun.Engine.Navigation;
 
@@ -93,16 +94,13 @@ public sealed class NavAgent : INavAgent
     private bool FindGoal(Vector2 asked)
     {
         // The mesh never changes, so the same point and radius find the same place; compared bit for bit.
-        if (ReferenceEquals(_goalMesh, _mesh) && Same(_goalAsked, asked) && _goalRadius.Equals(_snapRadius)) return _goalFound;
+        if (ReferenceEquals(_goalMesh, _mesh) && Bitwise.Same(_goalAsked, asked) && _goalRadius.Equals(_snapRadius)) return _goalFound;
         _goalMesh = _mesh;
         _goalAsked = asked;
         _goalRadius = _snapRadius;
         _goalFound = _mesh!.FindNearest(asked, _snapRadius, out _goalPolygon, out _goal);
         return _goalFound;
     }
-
-    private static bool Same(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     public void ResetPath() => _corners.Clear();
 

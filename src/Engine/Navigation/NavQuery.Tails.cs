@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Maths;
 
 namespace Ledgerun.Engine.Navigation;
 
@@ -32,7 +33,7 @@ internal sealed partial class NavQuery
     /// <summary>Forgets the kept tails when the mesh or the goal is not the one they were worked out for.</summary>
     private void BeginTails(NavMesh mesh, int goalPolygon, Vector2 goal)
     {
-        if (ReferenceEquals(mesh, _tailMesh) && goalPolygon == _tailGoalPolygon && Same(goal, _tailGoal)) return;
+        if (ReferenceEquals(mesh, _tailMesh) && goalPolygon == _tailGoalPolygon && Bitwise.Same(goal, _tailGoal)) return;
         _tailMesh = mesh;
         _tailGoalPolygon = goalPolygon;
         _tailGoal = goal;
@@ -51,8 +52,8 @@ internal sealed partial class NavQuery
         if (c < 0) return false;
         ref readonly var way = ref mesh.Connections[c];
         int key;
-        if (Same(corner, way.Left)) key = 2 * c;
-        else if (Same(corner, way.Right)) key = 2 * c + 1;
+        if (Bitwise.Same(corner, way.Left)) key = 2 * c;
+        else if (Bitwise.Same(corner, way.Right)) key = 2 * c + 1;
         else return false;
         for (var t = 0; t < _tailCount; t++)
         {
@@ -79,7 +80,4 @@ internal sealed partial class NavQuery
         if (_tailCount < Tails) _tailCount++;
         else _nextTail = (_nextTail + 1) % Tails;
     }
-
-    private static bool Same(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 }

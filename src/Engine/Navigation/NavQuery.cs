@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Maths;
 
 namespace Ledgerun.Engine.Navigation;
 
@@ -78,8 +79,7 @@ internal sealed partial class NavQuery
 
     private float[] DistancesTo(NavMesh mesh, Vector2 goal)
     {
-        if (_toGoalKnown && ReferenceEquals(mesh, _toGoalMesh) && BitConverter.SingleToInt32Bits(goal.X) == BitConverter.SingleToInt32Bits(_toGoalFor.X)
-            && BitConverter.SingleToInt32Bits(goal.Y) == BitConverter.SingleToInt32Bits(_toGoalFor.Y))
+        if (_toGoalKnown && ReferenceEquals(mesh, _toGoalMesh) && Bitwise.Same(goal, _toGoalFor))
             return _toGoal;
         var connections = mesh.Connections;
         if (_toGoal.Length != connections.Length) _toGoal = new float[connections.Length];

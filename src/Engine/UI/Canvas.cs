@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Scene;
+using Ledgerun.Engine.Maths;
 
 namespace Ledgerun.Engine.UI;
 
@@ -66,8 +67,8 @@ public sealed class Canvas : Component
         if (screenSize.X <= 0 || screenSize.Y <= 0 || !float.IsFinite(screenSize.X) || !float.IsFinite(screenSize.Y)) return;
         var rect = RectTransform;
         // Asked every frame: for the same window and settings, with the size still as written, every write below would change nothing.
-        if (_fitted && Same(screenSize, _fittedScreen) && Same(_referenceResolution, _fittedReference)
-            && BitConverter.SingleToInt32Bits(_match) == BitConverter.SingleToInt32Bits(_fittedMatch) && Same(rect.SizeDelta, _fittedSize))
+        if (_fitted && Bitwise.Same(screenSize, _fittedScreen) && Bitwise.Same(_referenceResolution, _fittedReference)
+            && Bitwise.Same(_match, _fittedMatch) && Bitwise.Same(rect.SizeDelta, _fittedSize))
             return;
         ScreenSize = screenSize;
         var w = MathF.Log2(screenSize.X / _referenceResolution.X);
@@ -81,9 +82,6 @@ public sealed class Canvas : Component
         _fittedMatch = _match;
         _fittedSize = size;
     }
-
-    private static bool Same(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     /// <summary>Window pixel (top-left origin) of a world point on this canvas.</summary>
     public Vector2 WorldToScreen(Vector3 world)
@@ -143,10 +141,7 @@ internal readonly record struct ScreenRectKey(Canvas Canvas, int CanvasPose, int
     /// <summary>Bit for bit: a zero's sign can carry through to the answer.</summary>
     public bool Same(in ScreenRectKey o) =>
         ReferenceEquals(Canvas, o.Canvas) && CanvasPose == o.CanvasPose && RectPose == o.RectPose
-        && Bits(Local.X) == Bits(o.Local.X) && Bits(Local.Y) == Bits(o.Local.Y)
-        && Bits(Local.Width) == Bits(o.Local.Width) && Bits(Local.Height) == Bits(o.Local.Height)
-        && Bits(ScreenSize.X) == Bits(o.ScreenSize.X) && Bits(ScreenSize.Y) == Bits(o.ScreenSize.Y)
-        && Bits(ScaleFactor) == Bits(o.ScaleFactor);
-
-    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+        && Bitwise.Same(Local.X, o.Local.X) && Bitwise.Same(Local.Y, o.Local.Y)
+        && Bitwise.Same(Local.Width, o.Local.Width) && Bitwise.Same(Local.Height, o.Local.Height)
+        && Bitwise.Same(ScreenSize, o.ScreenSize) && Bitwise.Same(ScaleFactor, o.ScaleFactor);
 }
