@@ -119,11 +119,12 @@ public sealed class RunnerNameLayout : Component
     {
         _labels.Clear();
         var measurer = UiSystem.For(Scene).Measurer;
+        var projection = view!.ScreenProjection(screen);
         foreach (var runner in runners)
         {
             if (runner.nameField is not { } field || !field.SceneObject.ActiveInHierarchy || !field.Enabled) continue;
             var at = field.Transform.Position;
-            var p = view!.WorldToScreenPoint(at, screen);
+            var p = projection.Project(at);
             if (p.Z < view.NearClip) continue;
             var width = 0f;
             foreach (var rune in field.Text.EnumerateRunes()) width += measurer.Advance(null, rune.Value, field.FontSize);
