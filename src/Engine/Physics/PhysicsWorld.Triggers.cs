@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
+using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Physics;
 
@@ -21,6 +22,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Our own triggers: every collider of a moving body (kinematic too) against every trigger it
     /// overlaps after the step, diffed with the step before. Stay starts on the step after enter.
+    /// A pair whose two objects have no component taking trigger callbacks is not followed at all (a rope's links
+    /// among themselves): a first such component hears of an overlap under way with an enter.
     /// </summary>
     private void FindTriggerEvents()
     {
@@ -54,7 +57,7 @@ public sealed partial class PhysicsWorld
         JVector position = body.Position;
         shape.Shape.CalculateBoundingBox(orientation, position, out var box);
         _candidates.Clear();
-        var sink = new TriggerCandidates(this, shape);
+        var sink = new TriggerCandidates(this, shape, Unheard(shape));
         _world.DynamicTree.Query(ref sink, box);
         SortCandidates();
         shape.TriggerPass = _triggerPass;
@@ -84,15 +87,34 @@ public sealed partial class PhysicsWorld
     /// Takes the tree's hits straight into the candidates, keeping only those that could make a trigger pair with the
     /// shape (a struct, so the tree's calls to it need no stub).
     /// </summary>
-    private readonly struct TriggerCandidates(PhysicsWorld world, ColliderShape shape) : ISink<IDynamicTreeProxy>
+    private readonly struct TriggerCandidates(PhysicsWorld world, ColliderShape shape, bool unheard) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
         {
             var other = item.Record();
             if (other == null || other.Body == shape.Body || (!shape.IsTrigger && !other.IsTrigger)) return;
             if (!other.Reportable || !world._layers.Collides(shape.Layer, other.Layer)) return;
+            if (unheard && Unheard(other)) return;
             world._candidates.Add(other);
         }
+    }
+
+    /// <summary>
+    /// No component on the object the shape's trigger events go to takes them. Kept until a component is added or
+    /// destroyed anywhere (a destroyed one leaves the list later, which only keeps the shape heard a while longer).
+    /// </summary>
+    private static bool Unheard(ColliderShape shape)
+    {
+        var version = Scene.Scene.StructureVersion;
+        if (shape.HeardVersion == version && shape.HeardAsTrigger == shape.IsTrigger) return shape.Unheard;
+        var list = TriggerReceiver(shape).Components;
+        var unheard = true;
+        for (var i = 0; i < list.Count && unheard; i++)
+            unheard = (list[i].Callbacks & (CallbackSet.TriggerEnter | CallbackSet.TriggerStay | CallbackSet.TriggerExit)) == 0;
+        shape.HeardVersion = version;
+        shape.HeardAsTrigger = shape.IsTrigger;
+        shape.Unheard = unheard;
+        return unheard;
     }
 
     private void SortCandidates()
