@@ -18,6 +18,13 @@ public sealed partial class PhysicsWorld
     private List<ShapePair> _triggerListNow = new(TriggerRoom);
     private List<ShapePair> _triggerListBefore = new(TriggerRoom);
     private int _triggerPass;
+    // Unheard shapes that have looked this pass, for the heard ones after them.
+    private readonly List<ColliderShape> _deferred = new(TriggerRoom);
+    private bool _pairsOutOfTurn;
+    private bool _heardStill;
+    private bool _heardStatic;
+    private int _heardStaticsVersion = -1;
+    private bool _staticsChanged;
 
     /// <summary>
     /// Our own triggers: every collider of a moving body (kinematic too) against every trigger it
@@ -31,8 +38,12 @@ public sealed partial class PhysicsWorld
         (_triggerListNow, _triggerListBefore) = (_triggerListBefore, _triggerListNow);
         _triggersNow.Clear();
         _triggerListNow.Clear();
+        _deferred.Clear();
+        _pairsOutOfTurn = false;
         _triggerPass++;
+        _heardStill = AnyHeardStill();
 
+        var turn = 0;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -40,9 +51,11 @@ public sealed partial class PhysicsWorld
             for (var k = 0; k < body.Shapes.Count; k++)
             {
                 var shape = body.Shapes[k];
-                if (shape.Reportable) CollectTriggerOverlaps(shape);
+                if (shape.Reportable) CollectTriggerOverlaps(shape, turn++);
             }
         }
+        // In the order each pair's first side to look would have found it.
+        if (_pairsOutOfTurn) _triggerListNow.Sort(static (a, b) => a.Turn.CompareTo(b.Turn));
 
         foreach (var pair in _triggerListNow)
             _events.Add(new ContactEvent(_triggersBefore.Contains(pair.Key) ? EventKind.TriggerStay : EventKind.TriggerEnter, pair.A, pair.B));
@@ -50,25 +63,83 @@ public sealed partial class PhysicsWorld
             if (!_triggersNow.Contains(pair.Key)) _events.Add(new ContactEvent(EventKind.TriggerExit, pair.A, pair.B));
     }
 
-    private void CollectTriggerOverlaps(ColliderShape shape)
+    /// <summary>
+    /// The shape's overlaps with the shapes that have not looked yet this pass (those that have settled their pairs
+    /// with it), in creation order. An unheard shape leaves its pairs with heard moving shapes to them: they look
+    /// through the unheard ones that went before with the very test the unheard side would have made.
+    /// </summary>
+    private void CollectTriggerOverlaps(ColliderShape shape, int turn)
     {
         var body = shape.Body.Jitter!;
         JQuaternion orientation = body.Orientation;
         JVector position = body.Position;
         shape.Shape.CalculateBoundingBox(orientation, position, out var box);
+        shape.TriggerTurn = turn;
+        shape.TriggerBox = box;
+        var unheard = Unheard(shape);
         _candidates.Clear();
-        var sink = new TriggerCandidates(this, shape, Unheard(shape));
-        _world.DynamicTree.Query(ref sink, box);
-        SortCandidates();
+        // Only a heard shape can pair with an unheard one, and the heard shapes that never look are the still ones.
+        if (!unheard || _heardStill)
+        {
+            var sink = new TriggerCandidates(this, shape, unheard);
+            _world.DynamicTree.Query(ref sink, box);
+            SortCandidates();
+        }
         shape.TriggerPass = _triggerPass;
         foreach (var other in _candidates)
         {
             // Two moving bodies meet from both sides: the first side to look has already settled the pair, either way.
             if (other.TriggerPass == _triggerPass || !Overlaps(shape, other)) continue;
-            var pair = ShapePair.Of(shape, other);
-            _triggersNow.Add(pair.Key);
-            _triggerListNow.Add(pair);
+            AddTriggerPair(shape, other, turn);
         }
+        if (unheard)
+        {
+            _deferred.Add(shape);
+            return;
+        }
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            var earlier = _deferred[i];
+            if (!MayTrigger(earlier, shape) || JBoundingBox.Disjoint(shape.Shape.WorldBoundingBox, earlier.TriggerBox)) continue;
+            if (!Overlaps(earlier, shape)) continue;
+            AddTriggerPair(earlier, shape, earlier.TriggerTurn);
+            _pairsOutOfTurn = true;
+        }
+    }
+
+    private void AddTriggerPair(ColliderShape looking, ColliderShape other, int turn)
+    {
+        var pair = ShapePair.Of(looking, other, ((long)turn << 32) | (uint)other.Id);
+        _triggersNow.Add(pair.Key);
+        _triggerListNow.Add(pair);
+    }
+
+    /// <summary>What the tree's hit must be for the looking shape to test it (the hit known to be reportable).</summary>
+    private bool MayTrigger(ColliderShape looking, ColliderShape other) =>
+        other.Body != looking.Body && (looking.IsTrigger || other.IsTrigger) && _layers.Collides(looking.Layer, other.Layer);
+
+    /// <summary>A heard reportable shape on a static or parked body: such shapes never look for their own pairs.</summary>
+    private bool AnyHeardStill()
+    {
+        var version = Scene.Scene.StructureVersion;
+        if (version != _heardStaticsVersion || _staticsChanged)
+        {
+            _heardStaticsVersion = version;
+            _staticsChanged = false;
+            _heardStatic = false;
+            foreach (var body in _statics)
+                foreach (var shape in body.Shapes)
+                    _heardStatic |= !Unheard(shape);
+        }
+        if (_heardStatic) return true;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.Parked) continue;
+            foreach (var shape in body.Shapes)
+                if (shape.Reportable && !Unheard(shape)) return true;
+        }
+        return false;
     }
 
     /// <summary>Tree hits as records in creation order, so overlaps and events come in a fixed order.</summary>
@@ -92,9 +163,9 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item)
         {
             var other = item.Record();
-            if (other == null || other.Body == shape.Body || (!shape.IsTrigger && !other.IsTrigger)) return;
-            if (!other.Reportable || !world._layers.Collides(shape.Layer, other.Layer)) return;
-            if (unheard && Unheard(other)) return;
+            if (other == null || !other.Reportable || !world.MayTrigger(shape, other)) return;
+            // An unheard shape's pairs with moving heard ones are found from their side.
+            if (unheard && (Unheard(other) || (!other.Body.IsStatic && !other.Body.Parked))) return;
             world._candidates.Add(other);
         }
     }
@@ -135,17 +206,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Two records of one world, lower id first.</summary>
     private readonly struct ShapePair
     {
-        private ShapePair(ColliderShape a, ColliderShape b)
+        private ShapePair(ColliderShape a, ColliderShape b, long turn)
         {
             A = a;
             B = b;
             Key = ((long)a.Id << 32) | (uint)b.Id;
+            Turn = turn;
         }
 
         public ColliderShape A { get; }
         public ColliderShape B { get; }
         public long Key { get; }
 
-        public static ShapePair Of(ColliderShape x, ColliderShape y) => x.Id < y.Id ? new ShapePair(x, y) : new ShapePair(y, x);
+        /// <summary>When the pass came to it: the turn of the side that looked, then the other side's id.</summary>
+        public long Turn { get; }
+
+        public static ShapePair Of(ColliderShape x, ColliderShape y, long turn) =>
+            x.Id < y.Id ? new ShapePair(x, y, turn) : new ShapePair(y, x, turn);
     }
 }
