@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
             }
         }
         // In the order each pair's first side to look would have found it.
-        if (_pairsOutOfTurn) _triggerListNow.Sort(static (a, b) => a.Turn.CompareTo(b.Turn));
+        if (_pairsOutOfTurn) _triggerListNow.Sort(static (a, b) => a.Order.CompareTo(b.Order));
 
         foreach (var pair in _triggerListNow)
             _events.Add(new ContactEvent(_triggersBefore.Contains(pair.Key) ? EventKind.TriggerStay : EventKind.TriggerEnter, pair.A, pair.B));
@@ -64,9 +64,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The shape's overlaps with the shapes that have not looked yet this pass (those that have settled their pairs
-    /// with it), in creation order. An unheard shape leaves its pairs with heard moving shapes to them: they look
-    /// through the unheard ones that went before with the very test the unheard side would have made.
+    /// The shape's overlaps with every shape that has not looked yet this pass (one that has, settled its pair with
+    /// this one), in creation order. An unheard shape leaves its pairs with heard moving shapes to them: each heard
+    /// one goes through the unheard ones before it with the very test the unheard side would have made.
     /// </summary>
     private void CollectTriggerOverlaps(ColliderShape shape, int turn)
     {
@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
         _triggerListNow.Add(pair);
     }
 
-    /// <summary>What the tree's hit must be for the looking shape to test it (the hit known to be reportable).</summary>
+    /// <summary>Whether the looking shape tests a reportable hit: another body's, one of the two a trigger, layers that meet.</summary>
     private bool MayTrigger(ColliderShape looking, ColliderShape other) =>
         other.Body != looking.Body && (looking.IsTrigger || other.IsTrigger) && _layers.Collides(looking.Layer, other.Layer);
 
@@ -206,22 +206,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Two records of one world, lower id first.</summary>
     private readonly struct ShapePair
     {
-        private ShapePair(ColliderShape a, ColliderShape b, long turn)
+        private ShapePair(ColliderShape a, ColliderShape b, long order)
         {
             A = a;
             B = b;
             Key = ((long)a.Id << 32) | (uint)b.Id;
-            Turn = turn;
+            Order = order;
         }
 
         public ColliderShape A { get; }
         public ColliderShape B { get; }
         public long Key { get; }
 
-        /// <summary>When the pass came to it: the turn of the side that looked, then the other side's id.</summary>
-        public long Turn { get; }
+        /// <summary>Where the pass meets it: the turn of the side that looks, then the other side's id.</summary>
+        public long Order { get; }
 
-        public static ShapePair Of(ColliderShape x, ColliderShape y, long turn) =>
-            x.Id < y.Id ? new ShapePair(x, y, turn) : new ShapePair(y, x, turn);
+        public static ShapePair Of(ColliderShape x, ColliderShape y, long order) =>
+            x.Id < y.Id ? new ShapePair(x, y, order) : new ShapePair(y, x, order);
     }
 }
