@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Ledgerun.Engine.Physics;
 
@@ -37,9 +36,8 @@ internal sealed class ColliderShape
     /// <summary>The world's trigger pass that last looked for this shape's overlaps.</summary>
     public int TriggerPass { get; set; }
 
-    /// <summary>Its place in that pass, and the box it looked in.</summary>
+    /// <summary>Its place in that pass.</summary>
     public int TriggerTurn { get; set; }
-    public JBoundingBox TriggerBox { get; set; }
 
     /// <summary>Whether its trigger events reach no component, as worked out at a structure version with this trigger flag.</summary>
     public bool Unheard { get; set; }

@@ -70,19 +70,14 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectTriggerOverlaps(ColliderShape shape, int turn)
     {
-        var body = shape.Body.Jitter!;
-        JQuaternion orientation = body.Orientation;
-        JVector position = body.Position;
-        shape.Shape.CalculateBoundingBox(orientation, position, out var box);
         shape.TriggerTurn = turn;
-        shape.TriggerBox = box;
         var unheard = Unheard(shape);
         _candidates.Clear();
         // Only a heard shape can pair with an unheard one, and the heard shapes that never look are the still ones.
         if (!unheard || _heardStill)
         {
             var sink = new TriggerCandidates(this, shape, unheard);
-            _world.DynamicTree.Query(ref sink, box);
+            _world.DynamicTree.Query(ref sink, TightBox(shape));
             SortCandidates();
         }
         shape.TriggerPass = _triggerPass;
@@ -100,11 +95,21 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _deferred.Count; i++)
         {
             var earlier = _deferred[i];
-            if (!MayTrigger(earlier, shape) || JBoundingBox.Disjoint(shape.Shape.WorldBoundingBox, earlier.TriggerBox)) continue;
+            if (!MayTrigger(earlier, shape) || JBoundingBox.Disjoint(shape.Shape.WorldBoundingBox, TightBox(earlier))) continue;
             if (!Overlaps(earlier, shape)) continue;
             AddTriggerPair(earlier, shape, earlier.TriggerTurn);
             _pairsOutOfTurn = true;
         }
+    }
+
+    /// <summary>The box a shape looks in: its bounds where its body is now, not the tree's stored (perhaps grown) ones.</summary>
+    private static JBoundingBox TightBox(ColliderShape shape)
+    {
+        var body = shape.Body.Jitter!;
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        shape.Shape.CalculateBoundingBox(orientation, position, out var box);
+        return box;
     }
 
     private void AddTriggerPair(ColliderShape looking, ColliderShape other, int turn)
