@@ -49,38 +49,43 @@ public static class CharacterClips
         };
     }
 
-    // The last pose worked out on this thread: a clip's twelve tracks read one pose at one time in turn, so it is
-    // worked out once instead of per track. Per thread, as the clips are shared by every model (and test) at once.
-    [ThreadStatic] private static Func<float, Pose>? _lastPose;
-    [ThreadStatic] private static int _lastTime;
-    [ThreadStatic] private static Pose _last;
-
     public static AnimationClip Clip(string name, float length, bool loop, Func<float, Pose> shape, Func<float, Vector3>? rootMotion = null)
     {
-        // By reference: each track reads one joint of it, so the whole pose is not copied twelve times a sample.
-        ref readonly Pose pose(float t)
-        {
-            var bits = BitConverter.SingleToInt32Bits(t);
-            if (ReferenceEquals(_lastPose, shape) && _lastTime == bits) return ref _last;
-            _last = shape(t);
-            _lastTime = bits;
-            _lastPose = shape;
-            return ref _last;
-        }
         var clip = new AnimationClip(name, length, loop);
-        clip.Track(Hips).PositionAt = t => pose(t).HipsShift;
-        clip.Track(Hips).RotationAt = t => pose(t).Hips;
-        clip.Track(Spine).RotationAt = t => pose(t).Spine;
-        clip.Track(Head).RotationAt = t => pose(t).Head;
-        clip.Track(ArmL).RotationAt = t => pose(t).ArmL;
-        clip.Track(ForearmL).RotationAt = t => pose(t).ForearmL;
-        clip.Track(ArmR).RotationAt = t => pose(t).ArmR;
-        clip.Track(ForearmR).RotationAt = t => pose(t).ForearmR;
-        clip.Track(LegL).RotationAt = t => pose(t).LegL;
-        clip.Track(ShinL).RotationAt = t => pose(t).ShinL;
-        clip.Track(LegR).RotationAt = t => pose(t).LegR;
-        clip.Track(ShinR).RotationAt = t => pose(t).ShinR;
+        clip.Track(Hips).PositionAt = t => shape(t).HipsShift;
+        clip.Track(Hips).RotationAt = t => shape(t).Hips;
+        clip.Track(Spine).RotationAt = t => shape(t).Spine;
+        clip.Track(Head).RotationAt = t => shape(t).Head;
+        clip.Track(ArmL).RotationAt = t => shape(t).ArmL;
+        clip.Track(ForearmL).RotationAt = t => shape(t).ForearmL;
+        clip.Track(ArmR).RotationAt = t => shape(t).ArmR;
+        clip.Track(ForearmR).RotationAt = t => shape(t).ForearmR;
+        clip.Track(LegL).RotationAt = t => shape(t).LegL;
+        clip.Track(ShinL).RotationAt = t => shape(t).ShinL;
+        clip.Track(LegR).RotationAt = t => shape(t).LegR;
+        clip.Track(ShinR).RotationAt = t => shape(t).ShinR;
         if (rootMotion != null) clip.RootMotion = new TransformTrack("") { PositionAt = rootMotion };
+        // The animator samples the whole pose in one call, each joint into its track's place; the tracks' own
+        // functions give the same for anything reading one track.
+        int At(string path) => clip.Tracks.IndexOf(clip.Track(path));
+        int hips = At(Hips), spine = At(Spine), head = At(Head), armL = At(ArmL), forearmL = At(ForearmL), armR = At(ArmR),
+            forearmR = At(ForearmR), legL = At(LegL), shinL = At(ShinL), legR = At(LegR), shinR = At(ShinR);
+        clip.Sampler = (t, positions, rotations) =>
+        {
+            var p = shape(t);
+            positions[hips] = p.HipsShift;
+            rotations[hips] = p.Hips;
+            rotations[spine] = p.Spine;
+            rotations[head] = p.Head;
+            rotations[armL] = p.ArmL;
+            rotations[forearmL] = p.ForearmL;
+            rotations[armR] = p.ArmR;
+            rotations[forearmR] = p.ForearmR;
+            rotations[legL] = p.LegL;
+            rotations[shinL] = p.ShinL;
+            rotations[legR] = p.LegR;
+            rotations[shinR] = p.ShinR;
+        };
         return clip;
     }
 
