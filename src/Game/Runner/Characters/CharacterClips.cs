@@ -49,42 +49,40 @@ public static class CharacterClips
         };
     }
 
+    // The joints a pose turns, in the order their tracks are made: track k turns joint k, and the first, the hips, also shifts.
+    private static readonly string[] Joints = [Hips, Spine, Head, ArmL, ForearmL, ArmR, ForearmR, LegL, ShinL, LegR, ShinR];
+
+    private static Vector3 Turn(in Pose p, int joint) => joint switch
+    {
+        0 => p.Hips,
+        1 => p.Spine,
+        2 => p.Head,
+        3 => p.ArmL,
+        4 => p.ForearmL,
+        5 => p.ArmR,
+        6 => p.ForearmR,
+        7 => p.LegL,
+        8 => p.ShinL,
+        9 => p.LegR,
+        _ => p.ShinR,
+    };
+
     public static AnimationClip Clip(string name, float length, bool loop, Func<float, Pose> shape, Func<float, Vector3>? rootMotion = null)
     {
         var clip = new AnimationClip(name, length, loop);
+        for (var k = 0; k < Joints.Length; k++)
+        {
+            var joint = k;
+            clip.Track(Joints[k]).RotationAt = t => Turn(shape(t), joint);
+        }
         clip.Track(Hips).PositionAt = t => shape(t).HipsShift;
-        clip.Track(Hips).RotationAt = t => shape(t).Hips;
-        clip.Track(Spine).RotationAt = t => shape(t).Spine;
-        clip.Track(Head).RotationAt = t => shape(t).Head;
-        clip.Track(ArmL).RotationAt = t => shape(t).ArmL;
-        clip.Track(ForearmL).RotationAt = t => shape(t).ForearmL;
-        clip.Track(ArmR).RotationAt = t => shape(t).ArmR;
-        clip.Track(ForearmR).RotationAt = t => shape(t).ForearmR;
-        clip.Track(LegL).RotationAt = t => shape(t).LegL;
-        clip.Track(ShinL).RotationAt = t => shape(t).ShinL;
-        clip.Track(LegR).RotationAt = t => shape(t).LegR;
-        clip.Track(ShinR).RotationAt = t => shape(t).ShinR;
         if (rootMotion != null) clip.RootMotion = new TransformTrack("") { PositionAt = rootMotion };
-        // The animator samples the whole pose in one call, each joint into its track's place; the tracks' own
-        // functions give the same for anything reading one track.
-        int At(string path) => clip.Tracks.IndexOf(clip.Track(path));
-        int hips = At(Hips), spine = At(Spine), head = At(Head), armL = At(ArmL), forearmL = At(ForearmL), armR = At(ArmR),
-            forearmR = At(ForearmR), legL = At(LegL), shinL = At(ShinL), legR = At(LegR), shinR = At(ShinR);
+        // The animator samples the whole pose in one call; the tracks' own functions give the same to anything reading one track.
         clip.Sampler = (t, positions, rotations) =>
         {
             var p = shape(t);
-            positions[hips] = p.HipsShift;
-            rotations[hips] = p.Hips;
-            rotations[spine] = p.Spine;
-            rotations[head] = p.Head;
-            rotations[armL] = p.ArmL;
-            rotations[forearmL] = p.ForearmL;
-            rotations[armR] = p.ArmR;
-            rotations[forearmR] = p.ForearmR;
-            rotations[legL] = p.LegL;
-            rotations[shinL] = p.ShinL;
-            rotations[legR] = p.LegR;
-            rotations[shinR] = p.ShinR;
+            positions[0] = p.HipsShift;
+            for (var k = 0; k < Joints.Length; k++) rotations[k] = Turn(p, k);
         };
         return clip;
     }
