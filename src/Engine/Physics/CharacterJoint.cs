@@ -26,6 +26,9 @@ public sealed class CharacterJoint : Ledgerun.Engine.Scene.Component
     private RigidBody? _builtOwn;
     private RigidBody? _builtOther;
     private bool _dirty = true;
+    // The object's Rigidbody, looked up again only when components come or go.
+    private Rigidbody? _own;
+    private int _ownFoundAt = -1;
 
     public Rigidbody? ConnectedBody { get => _connected; set { _connected = value; _dirty = true; } }
 
@@ -59,7 +62,13 @@ public sealed class CharacterJoint : Ledgerun.Engine.Scene.Component
     /// <summary>(Re)builds the constraints when anything changed. True while the joint is in the world.</summary>
     internal bool Prepare(World world)
     {
-        var own = GetComponent<Rigidbody>()?.Body.Jitter;
+        var structure = Ledgerun.Engine.Scene.Scene.StructureVersion;
+        if (_ownFoundAt != structure)
+        {
+            _own = GetComponent<Rigidbody>();
+            _ownFoundAt = structure;
+        }
+        var own = _own?.Body.Jitter;
         var connected = _connected is { IsAlive: true } c ? c : null;
         var other = connected?.Body.Jitter;
         if (!_dirty && _ball is { IsValid: true } && own == _builtOwn && other == _builtOther) return true;

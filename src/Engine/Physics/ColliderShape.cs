@@ -36,6 +36,14 @@ internal sealed class ColliderShape
     /// <summary>The world's trigger pass that last looked for this shape's overlaps.</summary>
     public int TriggerPass { get; set; }
 
+    /// <summary>Its place in that pass.</summary>
+    public int TriggerTurn { get; set; }
+
+    /// <summary>Whether its trigger events reach no component, as worked out at a structure version with this trigger flag.</summary>
+    public bool Unheard { get; set; }
+    public int HeardVersion { get; set; } = -1;
+    public bool HeardAsTrigger { get; set; }
+
     /// <summary>Takes part in the world: enabled and not destroyed (a destroyed collider reads as absent at once).</summary>
     public bool Live => Enabled && (Collider == null || Collider.IsAlive);
 

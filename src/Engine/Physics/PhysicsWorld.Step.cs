@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using Ledgerun.Engine.Scene;
 
@@ -113,20 +114,29 @@ public sealed partial class PhysicsWorld
             var box = new JBoundingBox(
                 Vector3.Min((Vector3)tight.Min - grow, stored.Min),
                 Vector3.Max((Vector3)tight.Max + grow, stored.Max));
-            _treeHits.Clear();
-            _world.DynamicTree.Query(_treeHits, box);
-            foreach (var proxy in _treeHits)
-            {
-                if (proxy is not RigidBodyShape other || other.RigidBody == jitter) continue;
-                if (_world.BroadPhaseFilter?.Filter(s, other) == false) continue;
-                var record = other.Record();
-                if (record != null && record.Body.IsStatic && (still || !SweepMayHit(shape, record, dt))) continue;
-                _treeHits.Clear();
-                return true;
-            }
+            var targets = new SweepTargets(this, shape, still, dt);
+            _world.DynamicTree.Query(ref targets, box);
+            if (targets.Found) return true;
         }
-        _treeHits.Clear();
         return false;
+    }
+
+    /// <summary>
+    /// Takes the tree's hits as they come, until one the shape's sweep could meet (a struct, so the tree's calls to it
+    /// need no stub and no list holds the hits).
+    /// </summary>
+    private struct SweepTargets(PhysicsWorld world, ColliderShape shape, bool still, float dt) : ISink<IDynamicTreeProxy>
+    {
+        public bool Found { get; private set; }
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (Found || item is not RigidBodyShape other || other.RigidBody == shape.Body.Jitter) return;
+            if (world._world.BroadPhaseFilter?.Filter(shape.Shape, other) == false) return;
+            var record = other.Record();
+            if (record != null && record.Body.IsStatic && (still || !world.SweepMayHit(shape, record, dt))) return;
+            Found = true;
+        }
     }
 
     /// <summary>

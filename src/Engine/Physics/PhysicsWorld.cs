@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.IsStatic)
         {
             _statics.Add(body);
+            _staticsChanged = true;
             return;
         }
         _bodies.Add(body);
@@ -113,7 +114,11 @@ public sealed partial class PhysicsWorld : IDisposable
             _byShapeId.Remove(s.Shape.ShapeId);
             if (s.Geometry.Kind == ShapeKind.Box) _edgesDirty = true;
         }
-        if (body.IsStatic) _statics.Remove(body);
+        if (body.IsStatic)
+        {
+            _statics.Remove(body);
+            _staticsChanged = true;
+        }
         else
         {
             _bodies.Remove(body);
@@ -132,6 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _byShapeId[record.Shape.ShapeId] = record;
         body.AddJitterShape(record);
         if (body.IsStatic && geometry.Kind == ShapeKind.Box) _edgesDirty = true;
+        _staticsChanged |= body.IsStatic;
         return record;
     }
 

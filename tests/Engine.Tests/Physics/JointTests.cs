@@ -77,4 +77,31 @@ public class JointTests
         Assert.InRange(rod.Position.X, 0.85f, 1.15f);
         Assert.True(joint.Gap < 0.02f, $"the joint opened {joint.Gap} m");
     }
+
+    [Fact]
+    public void A_joint_holds_the_rigidbody_its_object_gets_later_and_the_one_that_replaces_it()
+    {
+        var s = new PhysicsScene();
+        var o = s.Scene.CreateObject("rod");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        var joint = o.AddComponent<CharacterJoint>();
+        joint.Anchor = new Vector3(0, 0.25f, 0);
+        joint.Axis = Vector3.UnitY;
+        o.AddComponent<CapsuleCollider>().IsTrigger = true;
+        s.StepPhysics(3);
+        Rigidbody Hang()
+        {
+            var body = o.AddComponent<Rigidbody>();
+            body.FreezePositionZ = true;
+            return body;
+        }
+        var first = Hang();
+        s.StepPhysics(50);
+        Assert.True(first.Position.Y > 1.9f, $"the first body fell to {first.Position.Y}");
+        s.Scene.Destroy(first);
+        s.StepPhysics();
+        var second = Hang();
+        s.StepPhysics(50);
+        Assert.True(second.Position.Y > 1.9f, $"the second body fell to {second.Position.Y}");
+    }
 }

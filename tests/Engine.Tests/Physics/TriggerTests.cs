@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Physics;
+using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Tests.Physics;
 
@@ -111,5 +112,105 @@ public class TriggerTests
         body.Transform.Position = new Vector3(2, 0, 0);
         s.StepPhysics(2);
         Assert.Empty(onBody.Journal);
+    }
+
+    /// <summary>Writes every trigger callback its object gets into one journal shared by the scene.</summary>
+    private sealed class SharedProbe : Component
+    {
+        public List<string>? Journal;
+        public Func<int>? Step;
+
+        private void Note(string kind, Collider other) => Journal!.Add($"{Name}: {kind} {other.Name}@{Step!()}");
+
+        protected internal override void OnTriggerEnter(Collider other) => Note("enter", other);
+        protected internal override void OnTriggerStay(Collider other) => Note("stay", other);
+        protected internal override void OnTriggerExit(Collider other) => Note("exit", other);
+    }
+
+    /// <summary>Takes trigger callbacks and does nothing with them.</summary>
+    private sealed class Ear : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) { }
+    }
+
+    /// <summary>
+    /// Moving trigger links (no component takes their trigger callbacks unless <paramref name="linksHeard"/>) made
+    /// before and after two moving probed capsules, among probed and unprobed static triggers and a probed wall; all
+    /// swing back and forth through one another for 200 steps. Returns what the probes were told, in order.
+    /// </summary>
+    private static List<string> LinksAndRunners(bool linksHeard)
+    {
+        var s = new PhysicsScene();
+        var journal = new List<string>();
+        SceneObject Probed(SceneObject o)
+        {
+            var p = o.AddComponent<SharedProbe>();
+            p.Journal = journal;
+            p.Step = () => s.Steps + 1;
+            return o;
+        }
+        SceneObject Unprobed(SceneObject o)
+        {
+            if (linksHeard) o.AddComponent<Ear>();
+            return o;
+        }
+        Rigidbody Link(string name, float x)
+        {
+            var o = Unprobed(s.Scene.CreateObject(name));
+            o.Transform.Position = new Vector3(x, 0, 0);
+            var body = o.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            var box = o.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(0.7f, 0.5f, 1.6f);
+            return body;
+        }
+        var movers = new List<(Rigidbody Body, float From, float Reach, float Rate)>
+        {
+            (Link("link0", 0), 0, 2.5f, 0.11f),
+            (Probed(s.Capsule("runner0", new Vector3(3, 0, 0), kinematic: true).SceneObject).GetComponent<Rigidbody>()!, 3, 3f, 0.07f),
+            (Link("link1", 0.5f), 0.5f, 2f, 0.13f),
+            (Link("link2", 1), 1, 1.5f, 0.05f),
+            (Probed(s.Capsule("runner1", new Vector3(-2, 0, 0), kinematic: true).SceneObject).GetComponent<Rigidbody>()!, -2, 2.5f, 0.09f),
+            (Link("link3", 2), 2, 3f, 0.08f),
+        };
+        Probed(s.Box("gate", new Vector3(1, 0, 0), new Vector3(1, 3, 1), trigger: true).SceneObject);
+        Unprobed(s.Box("plate", new Vector3(-1, 0, 0), new Vector3(1, 3, 1), trigger: true).SceneObject);
+        Probed(s.Box("wall", new Vector3(3, 0, 0), new Vector3(0.5f, 3, 1)).SceneObject);
+        for (var step = 1; step <= 200; step++)
+        {
+            foreach (var (body, from, reach, rate) in movers)
+                body.MovePosition(new Vector3(from + reach * MathF.Sin(step * rate), 0.1f * MathF.Sin(step * rate * 3), 0));
+            s.StepPhysics();
+        }
+        return journal;
+    }
+
+    [Fact]
+    public void Shapes_nobody_listens_to_leave_what_the_others_are_told_and_its_order_unchanged()
+    {
+        var reference = LinksAndRunners(linksHeard: true);
+        var journal = LinksAndRunners(linksHeard: false);
+        // The scene must reach every kind of pair: links with runners, the probed gate and the wall.
+        foreach (var seen in new[] { "runner0: enter link0", "runner1: enter link3", "gate: enter link1", "wall: enter link2", "gate: enter runner1" })
+            Assert.Contains(reference, e => e.StartsWith(seen, StringComparison.Ordinal));
+        Assert.Equal(reference, journal);
+    }
+
+    [Fact]
+    public void A_first_listener_on_an_object_hears_of_an_overlap_under_way_as_an_enter()
+    {
+        var s = new PhysicsScene();
+        var plate = s.Box("plate", new Vector3(0, 0, 0), Vector3.One, trigger: true).SceneObject;
+        var runner = s.Capsule("runner", Vector3.Zero, kinematic: true).SceneObject;
+        s.StepPhysics(3);
+        var late = ContactProbe.On(runner, s);
+        s.StepPhysics(2);
+        var second = ContactProbe.On(runner, s);
+        s.StepPhysics(1);
+        Assert.Equal(["enter plate@4", "stay plate@5", "stay plate@6"], late.Journal);
+        // The pair is followed from then on, so a second listener comes in on a stay.
+        Assert.Equal(["stay plate@6"], second.Journal);
+        _ = plate;
     }
 }
