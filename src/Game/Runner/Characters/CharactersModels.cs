@@ -64,7 +64,7 @@ public static class CharactersModels
         {
             var top = TorsoHeight - shoulderRadius;
             var bottom = waistRadius * 0.6f;
-            Part(scene, spine, "Shirt", CharacterMeshes.Limb(shoulderRadius, waistRadius, top - bottom, 12, 3),
+            Part(scene, spine, "Shirt", CharacterMeshes.Limb(shoulderRadius, waistRadius, top - bottom, 12, 3, mapped: true),
                 new Vector3(0, top, 0), new Vector3(1, 1, ChestDepth), m.Shirt).CastShadows = true;
         }
         BuildHead(scene, spine, look, m);
