@@ -17,8 +17,10 @@ internal sealed class PoseRig
     private int _nextRecent;
     private readonly Func<string, (Vector3 Position, Quaternion Rotation, object? Tag)?> _resolve;
     private readonly List<string> _paths = new();
-    private readonly List<(Vector3 Position, Quaternion Rotation)> _rest = new();
-    private readonly List<object?> _tags = new();
+    // Arrays, not lists: every bone is read several times a frame.
+    private Vector3[] _restPosition = [];
+    private Quaternion[] _restRotation = [];
+    private object?[] _tags = [];
     private Vector3[] _position = [];
     private Quaternion[] _rotation = [];
     private Vector3[] _sumPosition = [];
@@ -33,8 +35,8 @@ internal sealed class PoseRig
     public string PathAt(int bone) => _paths[bone];
     public Vector3 PositionAt(int bone) => _position[bone];
     public Quaternion RotationAt(int bone) => _rotation[bone];
-    public Vector3 RestPositionAt(int bone) => _rest[bone].Position;
-    public Quaternion RestRotationAt(int bone) => _rest[bone].Rotation;
+    public Vector3 RestPositionAt(int bone) => _restPosition[bone];
+    public Quaternion RestRotationAt(int bone) => _restRotation[bone];
     public object? TagAt(int bone) => _tags[bone];
 
     /// <summary>The bone at a path, bound on first use; −1 when the path names no child.</summary>
@@ -50,11 +52,12 @@ internal sealed class PoseRig
         i = _paths.Count;
         _index[path] = i;
         _paths.Add(path);
-        _rest.Add((rest.Value.Position, Quaternion.Normalize(rest.Value.Rotation)));
-        _tags.Add(rest.Value.Tag);
         Grow();
+        _restPosition[i] = rest.Value.Position;
+        _restRotation[i] = Quaternion.Normalize(rest.Value.Rotation);
+        _tags[i] = rest.Value.Tag;
         _position[i] = rest.Value.Position;
-        _rotation[i] = _rest[i].Rotation;
+        _rotation[i] = _restRotation[i];
         return i;
     }
 
@@ -86,11 +89,9 @@ internal sealed class PoseRig
 
     public void BeginFrame()
     {
-        for (var i = 0; i < _paths.Count; i++)
-        {
-            _position[i] = _rest[i].Position;
-            _rotation[i] = _rest[i].Rotation;
-        }
+        var n = _paths.Count;
+        Array.Copy(_restPosition, _position, n);
+        Array.Copy(_restRotation, _rotation, n);
     }
 
     public void BeginLayer()
@@ -103,13 +104,13 @@ internal sealed class PoseRig
 
     public void AddPosition(int bone, Vector3 offset, float weight)
     {
-        _sumPosition[bone] += (_rest[bone].Position + offset) * weight;
+        _sumPosition[bone] += (_restPosition[bone] + offset) * weight;
         _positionWeight[bone] += weight;
     }
 
     public void AddRotation(int bone, Quaternion offset, float weight)
     {
-        var rest = _rest[bone].Rotation;
+        var rest = _restRotation[bone];
         var q = rest * offset;
         // Keep every sample on the rest rotation's side so the sum does not cancel out.
         if (Quaternion.Dot(q, rest) < 0) q = Quaternion.Negate(q);
@@ -123,19 +124,19 @@ internal sealed class PoseRig
         if (layerWeight > 1) layerWeight = 1;
         for (var i = 0; i < _paths.Count; i++)
         {
-            var rest = _rest[i];
             var wp = _positionWeight[i];
             if (wp > 0)
             {
-                var p = wp >= 1 ? _sumPosition[i] / wp : _sumPosition[i] + rest.Position * (1 - wp);
+                var p = wp >= 1 ? _sumPosition[i] / wp : _sumPosition[i] + _restPosition[i] * (1 - wp);
                 _position[i] = Vector3.Lerp(_position[i], p, layerWeight);
             }
             var wr = _rotationWeight[i];
             if (wr > 0)
             {
+                var rest = _restRotation[i];
                 var s = _sumRotation[i];
-                if (wr < 1) s += new Vector4(rest.Rotation.X, rest.Rotation.Y, rest.Rotation.Z, rest.Rotation.W) * (1 - wr);
-                var q = s.LengthSquared() > 1e-12f ? Quaternion.Normalize(new Quaternion(s.X, s.Y, s.Z, s.W)) : rest.Rotation;
+                if (wr < 1) s += new Vector4(rest.X, rest.Y, rest.Z, rest.W) * (1 - wr);
+                var q = s.LengthSquared() > 1e-12f ? Quaternion.Normalize(new Quaternion(s.X, s.Y, s.Z, s.W)) : rest;
                 _rotation[i] = layerWeight >= 1 ? q : Quaternion.Slerp(_rotation[i], q, layerWeight);
             }
         }
@@ -146,6 +147,9 @@ internal sealed class PoseRig
         var n = _paths.Count;
         if (_position.Length >= n) return;
         var size = Math.Max(8, _position.Length * 2);
+        Array.Resize(ref _restPosition, size);
+        Array.Resize(ref _restRotation, size);
+        Array.Resize(ref _tags, size);
         Array.Resize(ref _position, size);
         Array.Resize(ref _rotation, size);
         Array.Resize(ref _sumPosition, size);

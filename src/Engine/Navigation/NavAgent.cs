@@ -23,12 +23,18 @@ public sealed class NavAgent : INavAgent
     private bool _goalFound;
     private int _goalPolygon;
     private Vector2 _goal;
+    // The last few places asked from on this mesh, with what was found there: the standings measure every runner every
+    // frame, and on a frame without a physics step none has moved, so the same requests come again. A mesh never changes.
+    private const int Remembered = 8;
+    private readonly Answer[] _answers = new Answer[Remembered];
+    private int _nextAnswer;
+    private int _answer = -1;
 
     public NavAgent(NavMesh? mesh = null)
     {
         _mesh = mesh;
         _mesh?.PrepareNearest(_snapRadius);
-        if (_mesh != null) _query.Reserve(_mesh, _corners);
+        if (_mesh != null) Reserve(_mesh);
     }
 
     /// <summary>The mesh the agent stands on; changing it takes the agent off until it is placed again.</summary>
@@ -39,8 +45,9 @@ public sealed class NavAgent : INavAgent
         {
             _mesh = value;
             _mesh?.PrepareNearest(_snapRadius);
-            if (_mesh != null) _query.Reserve(_mesh, _corners);
+            if (_mesh != null) Reserve(_mesh);
             _polygon = -1;
+            _answer = -1;
             _corners.Clear();
         }
     }
@@ -72,15 +79,39 @@ public sealed class NavAgent : INavAgent
     public bool Warp(Vector3 position)
     {
         _corners.Clear();
+        _answer = -1;
         var point = Planar.ToPlane(position);
-        if (_mesh != null && _mesh.FindNearest(point, _snapRadius, out _polygon, out var nearest))
+        if (_mesh == null)
         {
-            _position = nearest;
-            return true;
+            _polygon = -1;
+            _position = point;
+            return false;
         }
-        _polygon = -1;
-        _position = point;
-        return false;
+        for (var i = 0; i < Remembered; i++)
+        {
+            ref var a = ref _answers[i];
+            if (!a.Known || !a.SnapRadius.Equals(_snapRadius) || !Bitwise.Same(a.Asked, point)) continue;
+            _answer = i;
+            _polygon = a.Polygon;
+            _position = a.Position;
+            return _polygon >= 0;
+        }
+        if (!_mesh.FindNearest(point, _snapRadius, out _polygon, out var nearest))
+        {
+            _polygon = -1;
+            nearest = point;
+        }
+        _position = nearest;
+        _answer = _nextAnswer;
+        _nextAnswer = (_nextAnswer + 1) % Remembered;
+        ref var kept = ref _answers[_answer];
+        kept.Known = true;
+        kept.SnapRadius = _snapRadius;
+        kept.Asked = point;
+        kept.Polygon = _polygon;
+        kept.Position = _position;
+        kept.PathKnown = false;
+        return _polygon >= 0;
     }
 
     public bool SetDestination(Vector3 destination)
@@ -88,7 +119,42 @@ public sealed class NavAgent : INavAgent
         _corners.Clear();
         if (_mesh == null || _polygon < 0) return false;
         if (!FindGoal(Planar.ToPlane(destination))) return false;
-        return _query.FindPath(_mesh, _polygon, _position, _goalPolygon, _goal, _corners);
+        if (_answer >= 0)
+        {
+            ref var a = ref _answers[_answer];
+            if (a.PathKnown && a.GoalPolygon == _goalPolygon && Bitwise.Same(a.Goal, _goal))
+            {
+                _corners.AddRange(new ReadOnlySpan<Vector3>(a.Corners, 0, a.CornerCount));
+                return a.PathFound;
+            }
+        }
+        var found = _query.FindPath(_mesh, _polygon, _position, _goalPolygon, _goal, _corners);
+        if (_answer >= 0) Keep(ref _answers[_answer], found);
+        return found;
+    }
+
+    private void Keep(ref Answer a, bool found)
+    {
+        if (a.Corners.Length < _corners.Count) return;
+        _corners.CopyTo(a.Corners);
+        a.CornerCount = _corners.Count;
+        a.GoalPolygon = _goalPolygon;
+        a.Goal = _goal;
+        a.PathFound = found;
+        a.PathKnown = true;
+    }
+
+    /// <summary>Forgets the answers of another mesh and makes room, up front, for this one's: no path has more corners than two per way and its two ends.</summary>
+    private void Reserve(NavMesh mesh)
+    {
+        _query.Reserve(mesh, _corners);
+        var longest = 2 * mesh.PolygonCount + 4;
+        for (var i = 0; i < Remembered; i++)
+        {
+            _answers[i].Known = false;
+            if (_answers[i].Corners is not { } room || room.Length < longest) _answers[i].Corners = new Vector3[longest];
+        }
+        _answer = -1;
     }
 
     private bool FindGoal(Vector2 asked)
@@ -119,5 +185,21 @@ public sealed class NavAgent : INavAgent
         var length = 0f;
         for (var i = 1; i < corners.Length; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
         return length;
+    }
+
+    /// <summary>Where a place asked from lies on the mesh, and the path found from there to one goal.</summary>
+    private struct Answer
+    {
+        public bool Known;
+        public float SnapRadius;
+        public Vector2 Asked;
+        public int Polygon;
+        public Vector2 Position;
+        public bool PathKnown;
+        public int GoalPolygon;
+        public Vector2 Goal;
+        public bool PathFound;
+        public Vector3[] Corners;
+        public int CornerCount;
     }
 }

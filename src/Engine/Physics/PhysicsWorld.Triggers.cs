@@ -132,9 +132,10 @@ public sealed partial class PhysicsWorld
             _heardStaticsVersion = version;
             _staticsChanged = false;
             _heardStatic = false;
+            // Disabled ones count too: enabling a collider moves no version.
             foreach (var body in _statics)
                 foreach (var shape in body.Shapes)
-                    _heardStatic |= !Unheard(shape);
+                    if (shape.Collider is { IsAlive: true }) _heardStatic |= !Unheard(shape);
         }
         if (_heardStatic) return true;
         for (var i = 0; i < _bodies.Count; i++)

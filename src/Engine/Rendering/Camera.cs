@@ -3,7 +3,11 @@ using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Rendering;
 
-public enum CameraClear { Color, Nothing }
+/// <summary>
+/// How a camera's view starts each frame: cleared to its background colour, to black, or in depth alone, for
+/// a view whose scene paints every pixel anyway (what the last frame left is all painted over).
+/// </summary>
+public enum CameraClear { Color, Nothing, Depth }
 
 /// <summary>A ray from a point along a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
@@ -78,15 +82,11 @@ public sealed class Camera : Component
     }
 
     /// <summary>Pixels from the top left, and in z the distance in front of the camera (negative behind it).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
-    {
-        var eye = Vector3.Transform(world, ViewMatrix);
-        var clip = Vector4.Transform(new Vector4(eye, 1), ProjectionMatrix(screenSize.X / screenSize.Y));
-        var w = Orthographic ? 1 : clip.W;
-        if (MathF.Abs(w) < 1e-6f) w = 1e-6f;
-        var ndc = new Vector2(clip.X / w, clip.Y / w);
-        return new Vector3((ndc.X + 1) / 2 * screenSize.X, (1 - ndc.Y) / 2 * screenSize.Y, -eye.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize) => ScreenProjection(screenSize).Project(world);
+
+    /// <summary>The camera's view as it is now, for placing many points on the screen with the matrices worked out once.</summary>
+    public ScreenProjection ScreenProjection(Vector2 screenSize) =>
+        new(ViewMatrix, ProjectionMatrix(screenSize.X / screenSize.Y), screenSize, Orthographic);
 
     /// <summary>The ray through a screen pixel, starting on the near plane.</summary>
     public Ray ScreenPointToRay(Vector2 screen, Vector2 screenSize)
@@ -105,5 +105,20 @@ public sealed class Camera : Component
         var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
         var dir = Vector3.Normalize(forward + right * ndc.X * t * aspect + up * ndc.Y * t);
         return new Ray(Transform.Position + dir * (NearClip / Vector3.Dot(dir, forward)), dir);
+    }
+}
+
+/// <summary>World points to screen points under one camera view; see <see cref="Camera.WorldToScreenPoint"/>.</summary>
+public readonly struct ScreenProjection(Matrix4x4 view, Matrix4x4 projection, Vector2 screenSize, bool orthographic)
+{
+    /// <summary>Pixels from the top left, and in z the distance in front of the camera (negative behind it).</summary>
+    public Vector3 Project(Vector3 world)
+    {
+        var eye = Vector3.Transform(world, view);
+        var clip = Vector4.Transform(new Vector4(eye, 1), projection);
+        var w = orthographic ? 1 : clip.W;
+        if (MathF.Abs(w) < 1e-6f) w = 1e-6f;
+        var ndc = new Vector2(clip.X / w, clip.Y / w);
+        return new Vector3((ndc.X + 1) / 2 * screenSize.X, (1 - ndc.Y) / 2 * screenSize.Y, -eye.Z);
     }
 }

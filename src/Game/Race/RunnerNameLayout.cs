@@ -37,7 +37,9 @@ public sealed class RunnerNameLayout : Component
     private readonly List<Label> _labels = new();
     private readonly List<Rect> _panels = new();
     private readonly List<TextLabel3D> _hidden = new();
-    private readonly Dictionary<TextLabel3D, Vector2> _shifts = new(ReferenceEqualityComparer.Instance);
+    // Each name's last shift, kept by the name: a handful of names, so a search by reference beats hashing.
+    private readonly List<TextLabel3D> _shifted = new();
+    private readonly List<Vector2> _shifts = new();
     private Box[] _boxes = new Box[8];
     private Vector2[] _previous = new Vector2[8];
     private Vector2[] _targets = new Vector2[8];
@@ -54,6 +56,17 @@ public sealed class RunnerNameLayout : Component
         public Vector3 Anchor;
         public float Depth;
         public bool Player;
+        public int Shift;
+    }
+
+    /// <summary>Where the name's shift is kept; a name met for the first time starts unshifted.</summary>
+    private int ShiftOf(TextLabel3D field)
+    {
+        for (var k = 0; k < _shifted.Count; k++)
+            if (ReferenceEquals(_shifted[k], field)) return k;
+        _shifted.Add(field);
+        _shifts.Add(Vector2.Zero);
+        return _shifted.Count - 1;
     }
 
     protected override void OnLateUpdate()
@@ -80,7 +93,7 @@ public sealed class RunnerNameLayout : Component
             // Kept in pixels of a 720-pixel-high window, so a resized window keeps the layout.
             var shift = _previous[i] / scale;
             shift += (_targets[i] / scale - shift) * ease;
-            _shifts[label.Field] = shift;
+            _shifts[label.Shift] = shift;
             var world = perPixel * label.Depth * scale;
             label.Field.Offset = (right * shift.X - up * shift.Y) * world;
         }
@@ -119,11 +132,12 @@ public sealed class RunnerNameLayout : Component
     {
         _labels.Clear();
         var measurer = UiSystem.For(Scene).Measurer;
+        var projection = view!.ScreenProjection(screen);
         foreach (var runner in runners)
         {
             if (runner.nameField is not { } field || !field.SceneObject.ActiveInHierarchy || !field.Enabled) continue;
             var at = field.Transform.Position;
-            var p = view!.WorldToScreenPoint(at, screen);
+            var p = projection.Project(at);
             if (p.Z < view.NearClip) continue;
             var width = 0f;
             foreach (var rune in field.Text.EnumerateRunes()) width += measurer.Advance(null, rune.Value, field.FontSize);
@@ -136,8 +150,9 @@ public sealed class RunnerNameLayout : Component
                 Array.Resize(ref _placed, i * 2);
             }
             _boxes[i] = new Box(new Vector2(p.X, p.Y), new Vector2(width + Gap, field.FontSize + Gap) * scale);
-            _previous[i] = _shifts.GetValueOrDefault(field) * scale;
-            _labels.Add(new Label { Field = field, Anchor = at, Depth = p.Z, Player = !runner.isAIPlayer });
+            var shift = ShiftOf(field);
+            _previous[i] = _shifts[shift] * scale;
+            _labels.Add(new Label { Field = field, Anchor = at, Depth = p.Z, Player = !runner.isAIPlayer, Shift = shift });
         }
         // The player's name is placed first, so it is the one that stays over its runner.
         for (var i = 1; i < _labels.Count; i++)

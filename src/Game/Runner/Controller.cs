@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ledgerun.Engine.Animation;
+using Ledgerun.Engine.Maths;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
@@ -104,7 +105,7 @@ public partial class Controller : Component
             activeCharacter.SetStepState(playerState == PlayerState.OnGround && v.X != 0);
             activeCharacter.SetSlideState(false);
             activeCharacter.SetSlideState(GetAnimBool("isSliding"));
-            if (IsFreeMovingState(playerState)) activeCharacter.Transform.Forward = moveDirection;
+            if (IsFreeMovingState(playerState)) Face(activeCharacter.Transform, moveDirection);
         }
         SetAnimFloat("YVelocity", v.Y);
         activeCharacter?.SetIconsDirection(Vector3.UnitX);
@@ -145,6 +146,28 @@ public partial class Controller : Component
     /// <summary>The growing wall-slide gravity while sliding down a wall; the plain gravity otherwise.</summary>
     public float GetGravity() =>
         playerState == PlayerState.ClimbingDown ? climbGravity * (1 + 2 * (Time.Now - climbTime)) : gravity;
+
+    // The turn that faces the model along the run, kept while the direction stays the same to the bit.
+    private Vector3 _facedAlong;
+    private Quaternion? _facing;
+    private bool _faceKnown;
+
+    /// <summary>What setting the model's forward does, with the turn worked out again only for a new direction.</summary>
+    private void Face(Transform model, Vector3 direction)
+    {
+        if (!_faceKnown || !SameBits(direction, _facedAlong))
+        {
+            _facing = Rot.LookRotation(direction, Vector3.UnitY);
+            _facedAlong = direction;
+            _faceKnown = true;
+        }
+        if (_facing is { } turn) model.Rotation = turn;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static bool IsFreeMovingState(PlayerState state) =>
         state is PlayerState.OnGround or PlayerState.OnAir or PlayerState.ClimbingUp or PlayerState.ClimbingDown;

@@ -38,7 +38,8 @@ public class Pq_StateManager : Component
         var physics = Scene.Physics;
 
         var below = physics.Raycast(p, Down, out var hit, h * 0.5f + 0.6f, groundLayerMask);
-        if (below && hit.Collider.GetComponent<Pq_SlidePlatform>() is { } slideBelow)
+        var ground = below ? _ground.Of(hit.Collider) : default;
+        if (ground.Slide is { } slideBelow)
         {
             c.moveDirection = slideBelow.exitDirection;
             if (!c.GetAnimBool("isSliding")) EnterSlider(slideBelow, p, now);
@@ -50,21 +51,22 @@ public class Pq_StateManager : Component
         {
             if ((c.playerState is PlayerState.ClimbingUp or PlayerState.ClimbingDown) && (!c.areaForceApplyed || c.wallDirectionUpdate))
                 c.ReverseMoveDirection();
-            c.SetAnimBool("isFlipPlatform", hit.Collider.GetComponent<Pq_FlipPlatform>() != null);
+            c.SetAnimBool("isFlipPlatform", ground.Flip != null);
             c.playerState = PlayerState.OnGround;
             c.SetAnimBool("OnGround", true);
             c.SetAnimBool("OnWall", false);
             c.doubleJumped = false;
             c.ResetLastPlatform();
-            if (hit.Collider.GetComponent<Pq_ForceArea>() == null) c.ResetAreaForce();
-            if (hit.Collider.GetComponent<Pq_SlidePlatform>() == null && c.GetAnimBool("isSliding")) ExitSlider();
+            if (ground.Force == null) c.ResetAreaForce();
+            if (ground.Slide == null && c.GetAnimBool("isSliding")) ExitSlider();
             return;
         }
 
         var wallProbe = new Vector3(0, 0.4f * h, 0);
         if (physics.BoxCast(p, wallProbe, c.moveDirection, out hit, Transform.Rotation, s * 0.5f + 0.1f, groundLayerMask))
         {
-            if (hit.Collider.GetComponent<Pq_Ramp>() != null || hit.Collider.GetComponent<Pq_SlidePlatform>() != null) return;
+            var wall = _wall.Of(hit.Collider);
+            if (wall.Ramp != null || wall.Slide != null) return;
             c.CheckFirstTouch();
             c.ResetLastPlatform();
             if (c.areaForceApplyed && c.wallDirectionUpdate && now - c.lastJumpTime < 0.2f) c.ResetAreaForce();
@@ -100,7 +102,7 @@ public class Pq_StateManager : Component
         // Also on the frame the runner became airborne: off a slide over nothing the slide ends at once.
         if (c.GetAnimBool("isSliding"))
         {
-            if (physics.Raycast(p, Down, out hit, h * 0.5f + 5.1f, groundLayerMask) && hit.Collider.GetComponent<Pq_SlidePlatform>() != null)
+            if (physics.Raycast(p, Down, out hit, h * 0.5f + 5.1f, groundLayerMask) && _ground.Of(hit.Collider).Slide != null)
                 return;
             ExitSlider();
         }
@@ -127,6 +129,32 @@ public class Pq_StateManager : Component
     {
         control.SetAnimBool("isSliding", false);
         control.SetSpeedMultiplier(1);
+    }
+
+    // The pieces on the collider the ground probe and the wall probe last met: a runner stays on one platform or wall for
+    // many frames, and its components change only with the hierarchy.
+    private Pieces _ground, _wall;
+
+    private struct Pieces
+    {
+        private Collider? _of;
+        private int _structure;
+        public Pq_SlidePlatform? Slide;
+        public Pq_FlipPlatform? Flip;
+        public Pq_ForceArea? Force;
+        public Pq_Ramp? Ramp;
+
+        public Pieces Of(Collider collider)
+        {
+            if (ReferenceEquals(collider, _of) && _structure == Scene.StructureVersion) return this;
+            _of = collider;
+            _structure = Scene.StructureVersion;
+            Slide = collider.GetComponent<Pq_SlidePlatform>();
+            Flip = collider.GetComponent<Pq_FlipPlatform>();
+            Force = collider.GetComponent<Pq_ForceArea>();
+            Ramp = collider.GetComponent<Pq_Ramp>();
+            return this;
+        }
     }
 
     private static bool IsPieceState(PlayerState state) =>

@@ -270,6 +270,45 @@ public class NavAgentTests
             string.Join(" ", corners.Select(c => $"{BitConverter.SingleToInt32Bits(c.X):x8},{BitConverter.SingleToInt32Bits(c.Y):x8},{BitConverter.SingleToInt32Bits(c.Z):x8}"));
     }
 
+    /// <summary>
+    /// The same place asked again is answered from what was found there before: whatever changed in between must be
+    /// asked anew. Each case changes one thing between two requests from one place and compares with a fresh agent.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("mesh")]
+    [InlineData("snap radius")]
+    [InlineData("destination")]
+    [InlineData("many places between")]
+    [InlineData("other place between")]
+    public void A_place_asked_again_gets_the_answer_for_what_is_asked_now(string change)
+    {
+        var bend = NavMesh.Build(Corridors.Line(1, (0, 0), (10, 0), (10, 10)));
+        var from = new Vector3(5, 2.5f, 0);
+        var agent = new NavAgent(bend);
+        agent.Warp(from);
+        agent.SetDestination(new Vector3(10, 9, 0));
+
+        var mesh = change == "mesh" ? Straight : bend;
+        var radius = change == "snap radius" ? 1f : NavMesh.DefaultSnapRadius;
+        var to = change == "destination" ? new Vector3(1, 0, 0) : new Vector3(10, 9, 0);
+        if (change == "mesh") agent.Mesh = Straight;
+        agent.SnapRadius = radius;
+        for (var i = 0; i < (change == "many places between" ? 12 : change == "other place between" ? 1 : 0); i++)
+        {
+            agent.Warp(new Vector3(1 + 0.5f * i, 0, 0));
+            agent.SetDestination(to);
+        }
+        var placed = agent.Warp(from);
+        var found = agent.SetDestination(to);
+
+        var fresh = new NavAgent(mesh) { SnapRadius = radius };
+        Assert.Equal(fresh.Warp(from), placed);
+        Assert.Equal(fresh.SetDestination(to), found);
+        Assert.Equal(fresh.Position, agent.Position);
+        Assert.Equal(fresh.Corners, agent.Corners);
+    }
+
     [Fact]
     public void An_apex_at_either_end_of_the_same_door_keeps_its_own_corners_after_it()
     {

@@ -198,6 +198,22 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_listening_wall_turned_on_under_a_moving_trigger_nobody_listens_to_hears_it()
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box("wall", Vector3.Zero, Vector3.One);
+        var probe = ContactProbe.On(wall.SceneObject, s);
+        wall.Enabled = false;
+        var link = s.Scene.CreateObject("link");
+        link.AddComponent<Rigidbody>().IsKinematic = true;
+        link.AddComponent<BoxCollider>().IsTrigger = true;
+        s.StepPhysics(2);
+        wall.Enabled = true;
+        s.StepPhysics(2);
+        Assert.Equal(["enter link@3", "stay link@4"], probe.Journal);
+    }
+
+    [Fact]
     public void A_first_listener_on_an_object_hears_of_an_overlap_under_way_as_an_enter()
     {
         var s = new PhysicsScene();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ledgerun.Engine.Animation;
+using Ledgerun.Engine.Maths;
 using Ledgerun.Engine.Rendering;
 using Ledgerun.Engine.Scene;
 
@@ -36,11 +37,14 @@ public class Pq_CharacterBase : Component
 
     public void SetCrownState(bool state) => crown?.SetActive(state);
 
+    /// <summary>Turns the marks so their right points along the direction, as setting each one's right would; the turn is worked out once.</summary>
     public void SetIconsDirection(Vector3 direction)
     {
-        if (crown != null) crown.Transform.Right = direction;
-        if (skull != null) skull.Transform.Right = direction;
-        if (rankField?.Transform.Parent is { } labelParent) labelParent.Right = direction;
+        if (Vec.Normalize(direction) == Vector3.Zero) return;
+        var turn = Rot.FromToRotation(Vector3.UnitX, direction);
+        if (crown != null) crown.Transform.Rotation = turn;
+        if (skull != null) skull.Transform.Rotation = turn;
+        if (rankField?.Transform.Parent is { } labelParent) labelParent.Rotation = turn;
     }
 
     public void UpdateRank(int rank)
