@@ -25,7 +25,6 @@ public sealed class AnimationClip : Motion
 
     public delegate void PoseSampler(float normalisedTime, Span<Vector3> positions, Span<Vector3> rotations);
 
-
     public AnimationClip() { }
 
     public AnimationClip(string name, float length, bool loop = false)

@@ -184,6 +184,27 @@ public class StateDetectionTests
         Assert.Equal(flag, rig.Runner.GetAnimBool("isFlipPlatform"));
     }
 
+    // The pieces on the ground are kept between passes while the runner stays on it: one added or taken away counts at once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_flip_platform_added_to_or_taken_from_the_ground_underfoot_counts_at_the_next_pass(bool added)
+    {
+        SceneObject? ground = null;
+        var rig = RunnerRig.Create(OnGroundFeet, course: w => ground = w.FlatRun(20)).Racing(PlayerState.OnAir);
+        var r = rig.Runner;
+        r.rigid.Velocity = new Vector3(3, 0, 0);
+        var flip = added ? null : ground!.AddComponent<Pq_FlipPlatform>();
+        r.stateManager.UpdatePlayerState();
+        Assert.Equal(!added, r.GetAnimBool("isFlipPlatform"));
+
+        if (added) ground!.AddComponent<Pq_FlipPlatform>();
+        else r.Scene.Destroy(flip);
+        r.stateManager.UpdatePlayerState();
+
+        Assert.Equal(added, r.GetAnimBool("isFlipPlatform"));
+    }
+
     [Theory]
     [InlineData(Course.ForceGround, true)]
     [InlineData(Course.Ground, false)]
