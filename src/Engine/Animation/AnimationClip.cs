@@ -16,6 +16,16 @@ public sealed class AnimationClip : Motion
     public List<TransformTrack> Tracks = new();
     public TransformTrack? RootMotion;
 
+    /// <summary>
+    /// Optional, for a clip computed in code whose tracks all read one whole-body pose: fills every track's position
+    /// and rotation offsets for one normalised time, by the track's place, in a single call. Sampling uses it instead
+    /// of each track's own functions or curves, which stay for everything else, so it must give exactly what they give.
+    /// </summary>
+    public PoseSampler? Sampler;
+
+    public delegate void PoseSampler(float normalisedTime, Span<Vector3> positions, Span<Vector3> rotations);
+
+
     public AnimationClip() { }
 
     public AnimationClip(string name, float length, bool loop = false)
@@ -45,7 +55,23 @@ public sealed class AnimationClip : Motion
         if (weight <= 0) return;
         var phase = PhaseOf(normalisedTime, Loop);
         var bindings = rig.BindingsOf(this);
-        for (var i = 0; i < Tracks.Count; i++)
+        var count = Tracks.Count;
+        if (Sampler != null)
+        {
+            rig.SampleRoom(count, out var positions, out var rotations);
+            Sampler(phase, positions, rotations);
+            for (var i = 0; i < count; i++)
+            {
+                var track = Tracks[i];
+                var binding = TrackBinding.For(bindings, i, track, rig);
+                var bone = binding.Bone;
+                if (bone < 0) continue;
+                if (track.HasPosition) rig.AddPosition(bone, positions[i], weight);
+                if (track.HasRotation) rig.AddRotation(bone, binding.Turn(rotations[i]), weight);
+            }
+            return;
+        }
+        for (var i = 0; i < count; i++)
         {
             var track = Tracks[i];
             var binding = TrackBinding.For(bindings, i, track, rig);

@@ -27,6 +27,8 @@ internal sealed class PoseRig
     private Vector4[] _sumRotation = [];
     private float[] _positionWeight = [];
     private float[] _rotationWeight = [];
+    private Vector3[] _sampledPositions = [];
+    private Vector3[] _sampledRotations = [];
 
     /// <param name="resolve">Rest pose of the child at a path and what to write the pose to, or null when there is no such child.</param>
     public PoseRig(Func<string, (Vector3, Quaternion, object?)?> resolve) => _resolve = resolve;
@@ -85,6 +87,18 @@ internal sealed class PoseRig
         _recentClips[slot] = clip;
         _recentBindings[slot] = bindings;
         return bindings;
+    }
+
+    /// <summary>Room for one clip's sampled offsets, a position and a rotation per track; reused by the next clip.</summary>
+    public void SampleRoom(int tracks, out Span<Vector3> positions, out Span<Vector3> rotations)
+    {
+        if (_sampledPositions.Length < tracks)
+        {
+            _sampledPositions = new Vector3[tracks];
+            _sampledRotations = new Vector3[tracks];
+        }
+        positions = _sampledPositions.AsSpan(0, tracks);
+        rotations = _sampledRotations.AsSpan(0, tracks);
     }
 
     public void BeginFrame()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ledgerun.Engine.Maths;
 
 namespace Ledgerun.Engine.Animation;
@@ -16,7 +17,16 @@ internal sealed class TrackBinding
     private TrackBinding(TransformTrack track) => _track = track;
 
     /// <summary>The binding at a place in a rig's list for the track now there; the bone is found again when the track's path changes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TrackBinding For(TrackBinding?[] bindings, int index, TransformTrack track, PoseRig rig)
+    {
+        var binding = bindings[index];
+        // Asked for every track of every sampled clip every frame: the common answer inline, the rest apart.
+        if (binding != null && ReferenceEquals(binding._track, track) && ReferenceEquals(binding._path, track.Path)) return binding;
+        return Rebind(bindings, index, track, rig);
+    }
+
+    private static TrackBinding Rebind(TrackBinding?[] bindings, int index, TransformTrack track, PoseRig rig)
     {
         var binding = bindings[index];
         if (binding == null || !ReferenceEquals(binding._track, track)) bindings[index] = binding = new TrackBinding(track);

@@ -75,9 +75,10 @@ public sealed partial class ParticleEffect
 
     /// <summary>
     /// Room for as many particles as the effect can have alive at once, made when it is enabled (a built piece is
-    /// enabled with its settings in place) instead of grown frame by frame once it plays.
+    /// enabled with its settings in place) instead of grown frame by frame once it plays. An effect built hidden
+    /// and first shown in the middle of a race calls this once its settings are in place.
     /// </summary>
-    private void Reserve()
+    public void Reserve()
     {
         var lifetime = MathF.Max(StartLifetime.Min, StartLifetime.Max);
         var bursts = 0;

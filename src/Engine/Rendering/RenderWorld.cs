@@ -14,7 +14,8 @@ public sealed class RenderWorld
     private readonly RenderList<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<ParticleEffect> _effects = new();
+    // Effects come and go all race (each runner's dust as it lands and slides): room for many at once up front.
+    private readonly List<ParticleEffect> _effects = new(64);
     private readonly List<TextLabel3D> _labels = new();
 
     private int _seeds;

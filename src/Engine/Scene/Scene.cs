@@ -17,7 +17,8 @@ public sealed partial class Scene
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _physicsSteppers = new();
-    private readonly List<Component> _pendingStart = new();
+    // As much room as the start buffer: a few runners' effects shown on one frame mid-race queue up together.
+    private readonly List<Component> _pendingStart = new(64);
     private readonly List<SceneObject> _destroyedObjects = new();
     private readonly List<Component> _destroyedComponents = new();
     private long _nextSequence;

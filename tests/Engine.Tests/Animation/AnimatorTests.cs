@@ -302,6 +302,70 @@ public class AnimatorTests
         Assert.Equal(armY, m.Arm.LocalPosition.Y, 4);
     }
 
+    /// <summary>
+    /// A clip whose pose comes from one sampler call poses its children exactly as its tracks' own functions do: the
+    /// sampler fills the tracks by place, including clips of different sizes blended in one frame, which share the room.
+    /// </summary>
+    [Theory]
+    [InlineData("one clip")]
+    [InlineData("blend of a small and a large clip")]
+    public void A_clip_posed_by_its_sampler_poses_the_children_as_its_tracks_do(string kind)
+    {
+        Vector3 Lean(float t) => new(40 * t, 0, 5 - 10 * t);
+        Vector3 Swing(float t) => new(-70 * t * t, 15 * t, 0);
+        Vector3 Lift(float t) => new(0, 0.3f * t, 0.1f * t);
+        AnimationClip Small(bool sampled)
+        {
+            var clip = new AnimationClip("small", 0.7f, loop: true);
+            clip.Track("Body").RotationAt = Lean;
+            if (sampled) clip.Sampler = (t, _, rotations) => rotations[0] = Lean(t);
+            return clip;
+        }
+        AnimationClip Large(bool sampled)
+        {
+            var clip = new AnimationClip("large", 0.9f, loop: true);
+            clip.Track("Body/Arm").RotationAt = Swing;
+            clip.Track("Body/Arm").PositionAt = Lift;
+            clip.Track("Body").RotationAt = Lean;
+            clip.Track("Missing").RotationAt = Lift;
+            if (sampled)
+                clip.Sampler = (t, positions, rotations) =>
+                {
+                    rotations[0] = Swing(t);
+                    positions[0] = Lift(t);
+                    rotations[1] = Lean(t);
+                    rotations[2] = Lift(t);
+                };
+            return clip;
+        }
+        (Transform Body, Transform Arm) Run(bool sampled)
+        {
+            var m = new Model();
+            m.Controller.AddFloat("Mix", 0.4f);
+            m.Layer.DefaultState = "Move";
+            m.Layer.AddState("Move", kind == "one clip" ? Large(sampled) : new BlendTree1D("mix", "Mix").Add(0, Small(sampled)).Add(1, Large(sampled)));
+            m.Use();
+            m.Host.Step(23);
+            return (m.Arm.Parent!, m.Arm);
+        }
+
+        var (body, arm) = Run(sampled: true);
+        var (trackBody, trackArm) = Run(sampled: false);
+
+        Assert.Equal(Bits(trackArm.LocalPosition), Bits(arm.LocalPosition));
+        Assert.Equal(Bits(trackArm.LocalRotation), Bits(arm.LocalRotation));
+        Assert.Equal(Bits(trackBody.LocalRotation), Bits(body.LocalRotation));
+        Assert.Equal(Bits(trackBody.LocalPosition), Bits(body.LocalPosition));
+        Assert.NotEqual(Bits(Rot.Euler(0, 0, 10)), Bits(arm.LocalRotation));
+
+        static string Bits(object v) => v switch
+        {
+            Vector3 p => $"{BitConverter.SingleToInt32Bits(p.X):x8} {BitConverter.SingleToInt32Bits(p.Y):x8} {BitConverter.SingleToInt32Bits(p.Z):x8}",
+            Quaternion q => $"{BitConverter.SingleToInt32Bits(q.X):x8} {BitConverter.SingleToInt32Bits(q.Y):x8} {BitConverter.SingleToInt32Bits(q.Z):x8} {BitConverter.SingleToInt32Bits(q.W):x8}",
+            _ => "",
+        };
+    }
+
     /// <summary>Takes the root motion over; moves the model only while Apply is set.</summary>
     private sealed class RootTaker : Component
     {

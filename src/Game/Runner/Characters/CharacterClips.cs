@@ -49,38 +49,41 @@ public static class CharacterClips
         };
     }
 
-    // The last pose worked out on this thread: a clip's twelve tracks read one pose at one time in turn, so it is
-    // worked out once instead of per track. Per thread, as the clips are shared by every model (and test) at once.
-    [ThreadStatic] private static Func<float, Pose>? _lastPose;
-    [ThreadStatic] private static int _lastTime;
-    [ThreadStatic] private static Pose _last;
+    // The joints a pose turns, in the order their tracks are made: track k turns joint k, and the first, the hips, also shifts.
+    private static readonly string[] Joints = [Hips, Spine, Head, ArmL, ForearmL, ArmR, ForearmR, LegL, ShinL, LegR, ShinR];
+
+    private static Vector3 Turn(in Pose p, int joint) => joint switch
+    {
+        0 => p.Hips,
+        1 => p.Spine,
+        2 => p.Head,
+        3 => p.ArmL,
+        4 => p.ForearmL,
+        5 => p.ArmR,
+        6 => p.ForearmR,
+        7 => p.LegL,
+        8 => p.ShinL,
+        9 => p.LegR,
+        _ => p.ShinR,
+    };
 
     public static AnimationClip Clip(string name, float length, bool loop, Func<float, Pose> shape, Func<float, Vector3>? rootMotion = null)
     {
-        // By reference: each track reads one joint of it, so the whole pose is not copied twelve times a sample.
-        ref readonly Pose pose(float t)
-        {
-            var bits = BitConverter.SingleToInt32Bits(t);
-            if (ReferenceEquals(_lastPose, shape) && _lastTime == bits) return ref _last;
-            _last = shape(t);
-            _lastTime = bits;
-            _lastPose = shape;
-            return ref _last;
-        }
         var clip = new AnimationClip(name, length, loop);
-        clip.Track(Hips).PositionAt = t => pose(t).HipsShift;
-        clip.Track(Hips).RotationAt = t => pose(t).Hips;
-        clip.Track(Spine).RotationAt = t => pose(t).Spine;
-        clip.Track(Head).RotationAt = t => pose(t).Head;
-        clip.Track(ArmL).RotationAt = t => pose(t).ArmL;
-        clip.Track(ForearmL).RotationAt = t => pose(t).ForearmL;
-        clip.Track(ArmR).RotationAt = t => pose(t).ArmR;
-        clip.Track(ForearmR).RotationAt = t => pose(t).ForearmR;
-        clip.Track(LegL).RotationAt = t => pose(t).LegL;
-        clip.Track(ShinL).RotationAt = t => pose(t).ShinL;
-        clip.Track(LegR).RotationAt = t => pose(t).LegR;
-        clip.Track(ShinR).RotationAt = t => pose(t).ShinR;
+        for (var k = 0; k < Joints.Length; k++)
+        {
+            var joint = k;
+            clip.Track(Joints[k]).RotationAt = t => Turn(shape(t), joint);
+        }
+        clip.Track(Hips).PositionAt = t => shape(t).HipsShift;
         if (rootMotion != null) clip.RootMotion = new TransformTrack("") { PositionAt = rootMotion };
+        // The animator samples the whole pose in one call; the tracks' own functions give the same to anything reading one track.
+        clip.Sampler = (t, positions, rotations) =>
+        {
+            var p = shape(t);
+            positions[0] = p.HipsShift;
+            for (var k = 0; k < Joints.Length; k++) rotations[k] = Turn(p, k);
+        };
         return clip;
     }
 

@@ -248,6 +248,8 @@ public static class CharactersModels
         dust.EndColor = new Color(0.85f, 0.8f, 0.7f, 0f);
         dust.EndSizeFactor = 1.8f;
         dust.Shape = EmitShape.Hemisphere;
+        // Built hidden and first kicked up mid-race.
+        dust.Reserve();
         return fx;
     }
 }

@@ -22,6 +22,7 @@ public static class ScreensGamePlay
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Vector2 TopRight = new(1, 1);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private const int LongestFinalLap = 24;
     private static readonly Vector2 Left = new(0, 0.5f);
     private static readonly Vector2 Right = new(1, 0.5f);
 
@@ -36,6 +37,8 @@ public static class ScreensGamePlay
         Panel(scene, lap, Navy, Color.White, radius: 34, borderWidth: 6);
         var lapLabel = FittedLabel(Place(scene, "Label", lap.Transform, Top, new Vector2(400, 50), new Vector2(0, -12)), 40, FontRole.BlackOutline, Sun);
         ui.lapText = FittedLabel(Place(scene, "Count", lap.Transform, new Vector2(0.5f, 0), new Vector2(420, 92), new Vector2(0, 6)), 76, FontRole.Title, Color.White, minimum: 0.45f);
+        // The count gives way to "Final lap" in the middle of the race: room for it in the longest language, wrapped if need be.
+        ui.lapText.ReserveLayout(LongestFinalLap, 2);
         ui.lapGo = lap.SceneObject;
 
         var time = Place(scene, "Time", root.Transform, Top, new Vector2(320, 90), new Vector2(0, -200));

@@ -8,7 +8,7 @@ using Ledgerun.Game.Tests.Rigs;
 
 namespace Ledgerun.Game.Tests.Runner.Characters;
 
-/// <summary>Every clip of the shared animator, posed on every model at many moments: no limb may pass through the head.</summary>
+/// <summary>Every clip of the shared animator: how it poses every model at many moments, and how the animator samples it.</summary>
 public class CharacterPoseTests
 {
     private static readonly string[] Limbs = ["Sleeve", "Lower", "Hand", "Thigh", "Calf", "Shoe"];
@@ -78,6 +78,39 @@ public class CharacterPoseTests
         foreach (var v in shoe.SharedMesh!.Vertices) low = MathF.Min(low, shoe.Transform.TransformPoint(v).Y);
         return low;
     }
+
+    /// <summary>
+    /// The animator samples a character clip through its one-call sampler: every clip of the shared animator must give
+    /// each track, by its place, exactly what the track's own functions give, at any moment.
+    /// </summary>
+    [Fact]
+    public void Every_clip_samples_the_pose_its_tracks_give_bit_for_bit()
+    {
+        var clips = Clips(CharactersAnimator.Shared).Distinct().ToList();
+        var faults = new List<string>();
+        foreach (var clip in clips)
+        {
+            Assert.True(clip.Sampler != null, $"{clip.Name} has no sampler");
+            var positions = new Vector3[clip.Tracks.Count];
+            var rotations = new Vector3[clip.Tracks.Count];
+            for (var k = 0; k <= 40; k++)
+            {
+                var t = k / 40f;
+                clip.Sampler!(t, positions, rotations);
+                for (var i = 0; i < clip.Tracks.Count; i++)
+                {
+                    var track = clip.Tracks[i];
+                    if (track.HasPosition && Bits(track.PositionOffset(t)) != Bits(positions[i])) faults.Add($"{clip.Name} {track.Path} position at {t}");
+                    if (track.HasRotation && Bits(track.RotationEuler(t)) != Bits(rotations[i])) faults.Add($"{clip.Name} {track.Path} rotation at {t}");
+                }
+            }
+        }
+        Assert.True(clips.Count > 10, $"{clips.Count} clips");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 
     private static IEnumerable<AnimationClip> Clips(AnimatorController controller) =>
         controller.Layers.SelectMany(l => l.States).SelectMany(s => Clips(s.Motion));
