@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Physics;
 
@@ -39,8 +40,11 @@ internal sealed class ColliderShape
     /// <summary>Its place in that pass.</summary>
     public int TriggerTurn { get; set; }
 
-    /// <summary>Whether its trigger events reach no component, as worked out at a structure version with this trigger flag.</summary>
-    public bool Unheard { get; set; }
+    /// <summary>
+    /// The callbacks the components take on the object its trigger events go to (its own for a trigger, else its
+    /// body's, the one its collisions go to), as worked out at a structure version with this trigger flag.
+    /// </summary>
+    public CallbackSet Heard { get; set; }
     public int HeardVersion { get; set; } = -1;
     public bool HeardAsTrigger { get; set; }
 

@@ -146,14 +146,18 @@ public sealed partial class PhysicsWorld
 
     private void AddCollisionEvent(EventKind kind, Touch t)
     {
-        var wantA = Wants(CollisionReceiver(t.A), kind);
-        var wantB = Wants(CollisionReceiver(t.B), kind);
+        var wantA = WantsCollision(t.A, kind);
+        var wantB = WantsCollision(t.B, kind);
         if (!wantA && !wantB) return;
         var arbiter = kind == EventKind.CollisionExit ? null : FindArbiter(t);
         var forA = wantA ? MakeCollision(t.A, t.B, arbiter) : null;
         var forB = wantB ? MakeCollision(t.B, t.A, arbiter) : null;
         _events.Add(new ContactEvent(kind, t.A, t.B, forA, forB));
     }
+
+    /// <summary>A solid shape's collisions go where its trigger events would, so the kept callbacks answer.</summary>
+    private static bool WantsCollision(ColliderShape side, EventKind kind) =>
+        side.IsTrigger ? Wants(CollisionReceiver(side), kind) : (Heard(side) & Flag(kind)) != 0;
 
     /// <summary>The other side as the receiver sees it; contact normals point towards the receiver.</summary>
     private Collision MakeCollision(ColliderShape self, ColliderShape other, Arbiter? arbiter)

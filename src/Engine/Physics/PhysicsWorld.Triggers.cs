@@ -176,22 +176,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>No component on the object the shape's trigger events go to takes them.</summary>
+    private static bool Unheard(ColliderShape shape) =>
+        (Heard(shape) & (CallbackSet.TriggerEnter | CallbackSet.TriggerStay | CallbackSet.TriggerExit)) == 0;
+
     /// <summary>
-    /// No component on the object the shape's trigger events go to takes them. Kept until a component is added or
-    /// destroyed anywhere (a destroyed one leaves the list later, which only keeps the shape heard a while longer).
+    /// The callbacks taken on the object the shape's trigger events go to. Kept until a component is added or destroyed
+    /// anywhere (a destroyed one leaves the list later, which only keeps its callbacks counted a while longer).
     /// </summary>
-    private static bool Unheard(ColliderShape shape)
+    private static CallbackSet Heard(ColliderShape shape)
     {
         var version = Scene.Scene.StructureVersion;
-        if (shape.HeardVersion == version && shape.HeardAsTrigger == shape.IsTrigger) return shape.Unheard;
+        if (shape.HeardVersion == version && shape.HeardAsTrigger == shape.IsTrigger) return shape.Heard;
         var list = TriggerReceiver(shape).Components;
-        var unheard = true;
-        for (var i = 0; i < list.Count && unheard; i++)
-            unheard = (list[i].Callbacks & (CallbackSet.TriggerEnter | CallbackSet.TriggerStay | CallbackSet.TriggerExit)) == 0;
+        var heard = CallbackSet.None;
+        for (var i = 0; i < list.Count; i++) heard |= list[i].Callbacks;
         shape.HeardVersion = version;
         shape.HeardAsTrigger = shape.IsTrigger;
-        shape.Unheard = unheard;
-        return unheard;
+        shape.Heard = heard;
+        return heard;
     }
 
     private void SortCandidates()

@@ -36,6 +36,21 @@ public class CollisionTests
         Assert.NotNull(onGround.Collisions[0].Rigidbody);
     }
 
+    [Fact]
+    public void A_listener_added_during_a_contact_hears_the_stays_and_one_removed_hears_no_more()
+    {
+        var s = new PhysicsScene();
+        s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 2));
+        var ball = s.Ball("ball", new Vector3(0, 0.6f, 0));
+        s.StepPhysics(20);
+        var late = ContactProbe.On(ball.SceneObject, s);
+        s.StepPhysics(2);
+        Assert.Equal(["touch ground@21", "touch ground@22"], late.Journal);
+        s.Scene.Destroy(late);
+        s.StepPhysics(2);
+        Assert.Equal(2, late.Journal.Count);
+    }
+
     /// <summary>
     /// A world starts with room for few candidate pairs; far more bodies touching than it has room for must each still
     /// land and report its landing.
