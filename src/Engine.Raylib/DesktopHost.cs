@@ -153,9 +153,7 @@ public sealed class DesktopHost : GameHost, IDisposable
         var world = RenderWorld.Of(Scene);
         var camera = world.MainCamera;
         RL.Raylib.BeginDrawing();
-        // Under the loading cover the world is not drawn, so nothing paints over the last frame's colours.
-        var painted = camera is { Clear: CameraClear.Depth } && !world.Covered;
-        ScreenClear.Clear(camera is { Clear: CameraClear.Color or CameraClear.Depth } ? ToRaylib(camera.BackgroundColor) : new RL.Color(0, 0, 0, 255), withColour: !painted);
+        ScreenClear.Clear(camera is { Clear: CameraClear.Color } ? ToRaylib(camera.BackgroundColor) : new RL.Color(0, 0, 0, 255));
         if (camera != null && !world.Covered)
         {
             World.Draw(world, camera, size);

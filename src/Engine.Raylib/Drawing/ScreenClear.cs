@@ -17,9 +17,7 @@ internal static unsafe class ScreenClear
     private static delegate* unmanaged<uint, void> _clear;
     private static bool _looked;
 
-    /// <param name="colour">the colour to clear to</param>
-    /// <param name="withColour">false when the frame paints every pixel: filling the colour first is then wasted</param>
-    public static void Clear(RL.Color colour, bool withColour = true)
+    public static void Clear(RL.Color colour)
     {
         if (!_looked) Find();
         if (_clear == null)
@@ -28,7 +26,7 @@ internal static unsafe class ScreenClear
             return;
         }
         RL.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-        _clear((withColour ? ColourBit : 0) | DepthBit | StencilBit);
+        _clear(ColourBit | DepthBit | StencilBit);
     }
 
     private static void Find()

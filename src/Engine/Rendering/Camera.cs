@@ -3,11 +3,7 @@ using Ledgerun.Engine.Scene;
 
 namespace Ledgerun.Engine.Rendering;
 
-/// <summary>
-/// How a camera's view starts each frame: cleared to its background colour, to black, or in depth alone, for
-/// a view whose scene paints every pixel anyway (what the last frame left is all painted over).
-/// </summary>
-public enum CameraClear { Color, Nothing, Depth }
+public enum CameraClear { Color, Nothing }
 
 /// <summary>A ray from a point along a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

@@ -68,7 +68,7 @@ public class BackdropScenery : Component
             var top = Color.Lerp(land, skyBottom, haze);
             var foot = Color.Lerp(top, skyBottom, 0.45f);
             m.SetBackdropColors(Color.Lerp(accent, skyBottom, haze * 0.7f), top, foot, Color.Lerp(land * new Color(0.55f, 0.55f, 0.6f), skyBottom, haze));
-            // A view wider than the layers is cleared in the colour the nearest layer goes on in below its foot.
+            // Under the nearest layer's foot the cleared view goes on in its colour, seen through gaps in the track.
             if (i == layers.Length - 1 && view != null) view.BackgroundColor = foot;
         }
         // The tile is drawn over the sky colours: its pale pattern darkens them a little.
@@ -111,33 +111,10 @@ public class BackdropScenery : Component
 
     protected override void OnLateUpdate() => Place();
 
-    protected override void OnDisable()
-    {
-        if (view != null) view.Clear = CameraClear.Color;
-    }
-
-    /// <summary>
-    /// True while the layers and a sky cover the whole view, as they do in a view no wider than the layers are
-    /// built for: every pixel the world leaves open is then painted by them.
-    /// </summary>
-    public bool CoversView()
-    {
-        if (view == null || view.Orthographic || view.FarClip <= tileDistance) return false;
-        var screen = Scene.Input.ScreenSize;
-        if (screen.Y <= 0 || screen.X > screen.Y * SceneryShapes.HalfView) return false;
-        foreach (var layer in layers)
-            if (layer is not { IsActiveAndEnabled: true, SharedMesh: not null }) return false;
-        foreach (var sky in skies)
-            if (sky.Shown) return true;
-        return false;
-    }
-
     /// <summary>Sizes each layer to its distance and slides it by the camera's travel, wrapped to one period.</summary>
     public void Place()
     {
         if (view == null) return;
-        // Filling the view with its colour first would be wasted where every pixel is painted anyway.
-        view.Clear = CoversView() ? CameraClear.Depth : CameraClear.Color;
         var tan = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         var travel = view.Transform.Position.X;
         for (var i = 0; i < layers.Length; i++)

@@ -30,16 +30,10 @@ public static class SceneryShapes
     public const float Horizon = -0.1f;
 
     /// <summary>
-    /// Where the nearest layer's gradient starts, halfway down the view: below it the layer is in its gradient's
-    /// bottom colour, the colour the camera clears to when it does clear.
+    /// Where the nearest layer's foot lies, halfway down the view: there its colour is its gradient's bottom
+    /// colour, and the camera clears the view to that colour, which carries it on unpainted to the bottom edge.
     /// </summary>
     public const float Floor = -0.5f;
-
-    /// <summary>
-    /// The nearest layer goes on in its foot's colour from <see cref="Floor"/> down past the view's bottom edge,
-    /// so with the sky it paints every pixel the track leaves open and the camera need not clear the view's colour.
-    /// </summary>
-    public const float Bottom = -1.2f;
 
     /// <summary>How far a layer (and the sky) reaches down behind the next nearer one's lowest point.</summary>
     public const float Overlap = 0.04f;
@@ -64,7 +58,6 @@ public static class SceneryShapes
         var mesh = new SceneryMesh(Floor, TopOf(kind, layer), foot);
         var z = 0f;
         var detail = -0.002f;
-        if (layer == LayerCount - 1) mesh.Quad(Left, Bottom, Right, Floor, z, 0f);
         switch (kind)
         {
             case SceneryKind.hills: Hills(mesh, layer, z, detail); break;

@@ -17,10 +17,6 @@ public class SkyCut : Component
     private Vector2 _size;
     private readonly Dictionary<float, (Mesh? Tiled, Mesh Plain)> _cuts = new();
 
-    /// <summary>True while the whole sky is drawn: this and each of its renderers enabled in an active object.</summary>
-    public bool Shown => IsActiveAndEnabled && _plainRenderer is { IsActiveAndEnabled: true }
-        && (_tiled == null || _tiled.IsActiveAndEnabled);
-
     /// <summary>Where the sky starts now, in its own units above its bottom edge.</summary>
     public float From { get; private set; }
 

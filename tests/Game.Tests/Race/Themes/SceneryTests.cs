@@ -58,8 +58,8 @@ public class SceneryTests
         for (var x = SceneryShapes.Left; x <= SceneryShapes.HalfView; x += 0.037f)
         {
             var top = Top(mesh, x);
-            // The nearest layer reaches past the view's bottom edge; a farther one down behind the one in front, leaving no gap.
-            Assert.True(Bottom(mesh, x) <= (nearer == null ? -1f : Top(nearer, x)), $"a gap under the layer at {x:0.00}");
+            // The nearest layer reaches below the view; a farther one down behind the one in front, leaving no gap.
+            Assert.True(Bottom(mesh, x) <= (nearer == null ? SceneryShapes.Floor : Top(nearer, x)), $"a gap under the layer at {x:0.00}");
             // The sky shows above every layer, and the view's bottom edge never sees a layer's foot.
             Assert.InRange(top, -0.5f, 0.85f);
             // The sky plane ends under the horizon: the far layer must hide everything below it.
@@ -69,15 +69,15 @@ public class SceneryTests
     }
 
     [Fact]
-    public void The_nearest_layer_goes_on_in_its_foot_colour_under_its_foot()
+    public void The_nearest_layer_ends_where_its_colour_is_its_foot_colour()
     {
         foreach (var kind in Enum.GetValues<SceneryKind>())
         {
             var mesh = SceneryShapes.Build(kind, SceneryShapes.LayerCount - 1);
             var v = mesh.Vertices;
-            // At and under the foot the gradient's bottom end, the colour the camera clears to when it clears.
-            Assert.All(Enumerable.Range(0, v.Length).Where(i => v[i].Y < SceneryShapes.Floor + 1e-5f), i => Assert.Equal(0f, mesh.Uv[i].Y));
-            Assert.Equal(SceneryShapes.Bottom, v.Min(p => p.Y), 4);
+            // Vertices at the foot take the gradient's bottom end, the colour the camera clears to.
+            Assert.All(Enumerable.Range(0, v.Length).Where(i => MathF.Abs(v[i].Y - SceneryShapes.Floor) < 1e-5f), i => Assert.Equal(0f, mesh.Uv[i].Y));
+            Assert.Equal(SceneryShapes.Floor, v.Min(p => p.Y), 4);
         }
     }
 
@@ -117,44 +117,6 @@ public class SceneryTests
         }
     }
 
-    [Theory]
-    [InlineData("", 1280, 720, CameraClear.Depth)]
-    [InlineData("", 1024, 768, CameraClear.Depth)]
-    [InlineData("", 2400, 1000, CameraClear.Depth)]
-    [InlineData("", 2500, 1000, CameraClear.Color)]
-    [InlineData("a layer", 1280, 720, CameraClear.Color)]
-    [InlineData("a layer's renderer", 1280, 720, CameraClear.Color)]
-    [InlineData("the sky", 1280, 720, CameraClear.Color)]
-    [InlineData("the sky's renderer", 1280, 720, CameraClear.Color)]
-    [InlineData("the scenery", 1280, 720, CameraClear.Color)]
-    public void The_view_is_left_uncleared_only_while_the_layers_and_a_sky_cover_all_of_it(string hidden, int width, int height, CameraClear clear)
-    {
-        var w = TestWorld.Create();
-        var camera = w.Scene.CreateObject("Camera").AddComponent<Camera>();
-        var scenery = camera.SceneObject.AddComponent<BackdropScenery>();
-        scenery.Build(camera);
-        var sky = TiledSky.BuildPlane(camera, "Sky", new Material("Gradient", ShaderKind.Backdrop), new Vector2(300, 100), 20, 120);
-        scenery.AddSky(sky.GetComponent<SkyCut>()!);
-        // A second sky, hidden as the backdrop kinds not chosen are, must not count.
-        var other = TiledSky.BuildPlane(camera, "Other sky", new Material("Gradient", ShaderKind.Backdrop), new Vector2(300, 100), 20, 120);
-        scenery.AddSky(other.GetComponent<SkyCut>()!);
-        other.SetActive(false);
-        w.Scene.Input.ScreenSize = new Vector2(1280, 720);
-        w.Host.Step();
-        Assert.Equal(CameraClear.Depth, camera.Clear);
-        w.Scene.Input.ScreenSize = new Vector2(width, height);
-        switch (hidden)
-        {
-            case "a layer": scenery.layers[1]!.SceneObject.SetActive(false); break;
-            case "a layer's renderer": scenery.layers[0]!.Enabled = false; break;
-            case "the sky": sky.SetActive(false); break;
-            case "the sky's renderer": sky.GetComponent<MeshRenderer>()!.Enabled = false; break;
-            case "the scenery": scenery.Enabled = false; break;
-        }
-        w.Host.Step();
-        Assert.Equal(clear, camera.Clear);
-    }
-
     [Fact]
     public void A_theme_sets_the_shapes_and_the_far_layers_fade_into_the_sky()
     {
@@ -164,7 +126,7 @@ public class SceneryTests
         Assert.All(scenery.layers, l => Assert.Equal("Scenery city " + Array.IndexOf(scenery.layers, l), l!.SharedMesh!.Name));
         var haze = scenery.layers.Select(l => Distance(l!.SharedMaterial!.GetColor(Material.GradientTopColor), skyBottom)).ToArray();
         Assert.True(haze[0] < haze[1] && haze[1] < haze[2], string.Join(", ", haze));
-        // A view cleared in its colour (one wider than the layers) shows the nearest layer's foot colour where it is open.
+        // The nearest layer stops halfway down; the cleared view below it must carry on in its foot's colour.
         var near = scenery.layers[^1]!.SharedMaterial!;
         Assert.Equal(near.BackdropColorAt(0), scenery.view!.BackgroundColor);
     }
