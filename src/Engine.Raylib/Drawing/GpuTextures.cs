@@ -65,7 +65,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         else
         {
             if (e.Id != 0) RL.Rlgl.UnloadTexture(e.Id);
-            e.Id = Load(t.Pixels, t.Width, t.Height, mipmaps: !point && t.Mipmaps, out var levels);
+            e.Id = Load(t.Pixels, t.Width, t.Height, mipmaps: !point, out var levels);
             e.Width = t.Width;
             e.Height = t.Height;
             e.Levels = levels;

@@ -12,7 +12,6 @@ public sealed class Texture
 {
     private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
     private TextureFilterMode _filterMode = TextureFilterMode.Bilinear;
-    private bool _mipmaps = true;
     private byte[]? _pixels;
     private Action<Texture>? _paint;
 
@@ -65,16 +64,6 @@ public sealed class Texture
     {
         get => _filterMode;
         set { if (_filterMode != value) { _filterMode = value; Version++; } }
-    }
-
-    /// <summary>
-    /// Whether the backend makes smaller copies of a filtered picture for drawing it far away. One never drawn
-    /// much smaller than its size does without them: software GL then need not work out which copy each pixel reads.
-    /// </summary>
-    public bool Mipmaps
-    {
-        get => _mipmaps;
-        set { if (_mipmaps != value) { _mipmaps = value; Version++; } }
     }
 
     public void Apply() => Version++;

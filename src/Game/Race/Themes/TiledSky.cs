@@ -142,9 +142,6 @@ public static class TiledSky
     public static (SceneObject Sky, Material Plain) Build(Camera camera, string name, Material tile, Vector2 size, float middle, float distance, float tileSize)
     {
         var texture = tile.MainTexture;
-        // A tile spans most of the view's height, so it is only ever drawn larger than it is: smaller copies
-        // would go unused, and software GL would still work out which copy each of its pixels reads.
-        if (texture != null) texture.Mipmaps = false;
         var cells = texture == null ? null : PlainCells(texture);
         var (tiledMesh, plainMesh) = Meshes(cells?.Plain, -size.X / 2, middle - size.Y / 2, size.X, size.Y, tileSize);
         var sky = camera.Scene.CreateObject(name, camera.Transform);
