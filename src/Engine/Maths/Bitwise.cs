@@ -6,7 +6,7 @@ namespace Ledgerun.Engine.Maths;
 /// Equality bit for bit, for caches keyed on the values a result was worked out from: unlike ==, it tells −0 from
 /// 0 (a zero's sign can carry through to the answer) and a NaN equals itself.
 /// </summary>
-internal static class Bitwise
+public static class Bitwise
 {
     public static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 

@@ -155,7 +155,7 @@ public partial class Controller : Component
     /// <summary>What setting the model's forward does, with the turn worked out again only for a new direction.</summary>
     private void Face(Transform model, Vector3 direction)
     {
-        if (!_faceKnown || !SameBits(direction, _facedAlong))
+        if (!_faceKnown || !Bitwise.Same(direction, _facedAlong))
         {
             _facing = Rot.LookRotation(direction, Vector3.UnitY);
             _facedAlong = direction;
@@ -163,11 +163,6 @@ public partial class Controller : Component
         }
         if (_facing is { } turn) model.Rotation = turn;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static bool IsFreeMovingState(PlayerState state) =>
         state is PlayerState.OnGround or PlayerState.OnAir or PlayerState.ClimbingUp or PlayerState.ClimbingDown;

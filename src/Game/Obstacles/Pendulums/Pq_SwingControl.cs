@@ -166,7 +166,7 @@ public class Pq_SwingControl : Component, Pq_IStopControl
     private string AngleText(float angle)
     {
         // Compared bit for bit: −0 is written apart from 0.
-        if (BitConverter.SingleToInt32Bits(angle) == BitConverter.SingleToInt32Bits(_loggedAngle)) return _loggedText;
+        if (Bitwise.Same(angle, _loggedAngle)) return _loggedText;
         _loggedAngle = angle;
         return _loggedText = angle.ToString(CultureInfo.InvariantCulture);
     }
