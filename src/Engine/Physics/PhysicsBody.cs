@@ -328,6 +328,7 @@ public sealed class PhysicsBody
             _angularVelocity = _body.AngularVelocity;
         }
         Parked = parked;
+        World?.Changed();
         ClearPending();
         ApplyMotionType();
         if (!parked && IsDynamicNow)
@@ -343,6 +344,7 @@ public sealed class PhysicsBody
         rotation = Quaternion.Normalize(rotation);
         _hasMoveTarget = _hasRotationTarget = false;
         _heldZ = position.Z;
+        World?.Changed();
         if (_body == null)
         {
             _goodPosition = position;

@@ -74,6 +74,7 @@ public sealed partial class PhysicsWorld
         _world.SubstepCount = Math.Max(1, hasJoints ? Math.Max(2, SubstepCount) : SubstepCount);
         _world.Step(dt, multiThread: false);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        Changed();
         WriteBack();
     }
 

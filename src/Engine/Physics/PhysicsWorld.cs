@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private int _nextShapeId;
+    private int _changes;
     private bool _stepping;
     private bool _edgesDirty;
 
@@ -50,7 +51,27 @@ public sealed partial class PhysicsWorld : IDisposable
     public bool AutoSimulation { get; set; } = true;
 
     /// <summary>The global trigger rule for queries that say <see cref="QueryTriggers.UseGlobal"/>.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => _queriesHitTriggers;
+        set
+        {
+            if (_queriesHitTriggers != value) Changed();
+            _queriesHitTriggers = value;
+        }
+    }
+
+    private bool _queriesHitTriggers = true;
+
+    /// <summary>
+    /// Moves whenever a query's answer may change: every step, and every collider or body added, removed, enabled,
+    /// disabled, destroyed, moved, reshaped or put on another layer, and the global trigger rule. While it reads the
+    /// same, the same query gives the same answer, so a caller may keep the last one (a frame without a step, say).
+    /// </summary>
+    public long QueryVersion => ((long)_changes << 32) | (uint)Scene.Scene.StructureVersion;
+
+    /// <summary>Something a query could see changed (<see cref="QueryVersion"/>).</summary>
+    internal void Changed() => _changes++;
 
     /// <summary>
     /// Solver substeps per step. Jointed chains need at least 2 to carry a heavy body, so the world
@@ -66,6 +87,7 @@ public sealed partial class PhysicsWorld : IDisposable
         CheckLayer(layerA);
         CheckLayer(layerB);
         _layers.Set(layerA, layerB, !ignore);
+        Changed();
         foreach (var b in _bodies) b.ClearContacts();
     }
 
@@ -91,6 +113,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void AddBody(PhysicsBody body, Vector3 position, Quaternion rotation)
     {
+        Changed();
         var j = _world.CreateRigidBody();
         ContactRoom.Make(j, body.IsStatic);
         body.Attach(this, j, position, rotation);
@@ -109,6 +132,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var j = body.Jitter;
         if (j == null) return;
+        Changed();
         foreach (var s in body.Shapes)
         {
             _byShapeId.Remove(s.Shape.ShapeId);
@@ -133,6 +157,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The trigger flag comes first: the tree pairs the shape as it enters.</summary>
     internal ColliderShape AddShape(PhysicsBody body, Collider? collider, ShapeGeometry geometry, bool isTrigger = false)
     {
+        Changed();
         var record = new ColliderShape(_nextShapeId++, collider, body, geometry) { IsTrigger = isTrigger };
         _byShapeId[record.Shape.ShapeId] = record;
         body.AddJitterShape(record);
@@ -143,6 +168,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RemoveShape(ColliderShape record)
     {
+        Changed();
         _byShapeId.Remove(record.Shape.ShapeId);
         record.Body.RemoveJitterShape(record);
         if (record.Body.IsStatic && record.Geometry.Kind == ShapeKind.Box) _edgesDirty = true;
@@ -150,6 +176,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void RebuildShape(ColliderShape record, ShapeGeometry geometry)
     {
+        Changed();
         var body = record.Body;
         _byShapeId.Remove(record.Shape.ShapeId);
         body.RemoveJitterShape(record);
@@ -162,6 +189,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A collider changed in a way that ends its contacts (disabled, trigger flag, layer).</summary>
     internal void ShapeChanged(ColliderShape record)
     {
+        Changed();
         record.Body.ClearContacts();
         // The tree left a trigger's pairs out; put back in, the shape pairs by what it is now.
         if (record.Body.Jitter != null) _world.DynamicTree.Update(record.Shape);
