@@ -130,25 +130,62 @@ public sealed partial class Scene
         if (n == 0) return;
         var batch = Grow(ref _callBuffer, n);
         list.CopyTo(0, batch, 0, n);
-        for (var i = 0; i < n; i++)
+        // The handler sits outside the loop, so the loop runs without one round each call; after a throw the pass
+        // goes on with the next component.
+        var from = 0;
+        while (from < n)
         {
-            var c = batch[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
             try
             {
-                switch (which)
+                from = which switch
                 {
-                    case CallbackSet.Update: c.OnUpdate(); break;
-                    case CallbackSet.LateUpdate: c.OnLateUpdate(); break;
-                    case CallbackSet.PhysicsStep: c.OnPhysicsStep(); break;
-                }
+                    CallbackSet.Update => CallFrom<UpdateCall>(batch, from, n),
+                    CallbackSet.LateUpdate => CallFrom<LateUpdateCall>(batch, from, n),
+                    _ => CallFrom<PhysicsStepCall>(batch, from, n),
+                };
             }
             catch (Exception e)
             {
-                Log.Exception(e, Context(c, which.ToString()));
+                Log.Exception(e, Context(batch[_calling], which.ToString()));
+                from = _calling + 1;
             }
         }
         Array.Clear(batch, 0, n);
+    }
+
+    // The component being called, for the log when its callback throws.
+    private int _calling;
+
+    private int CallFrom<T>(Component[] batch, int from, int n) where T : struct, ICallback
+    {
+        for (var i = from; i < n; i++)
+        {
+            var c = batch[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            _calling = i;
+            T.Call(c);
+        }
+        return n;
+    }
+
+    private interface ICallback
+    {
+        static abstract void Call(Component c);
+    }
+
+    private struct UpdateCall : ICallback
+    {
+        public static void Call(Component c) => c.OnUpdate();
+    }
+
+    private struct LateUpdateCall : ICallback
+    {
+        public static void Call(Component c) => c.OnLateUpdate();
+    }
+
+    private struct PhysicsStepCall : ICallback
+    {
+        public static void Call(Component c) => c.OnPhysicsStep();
     }
 
     private static Component[] Grow(ref Component[] buffer, int n)

@@ -16,7 +16,17 @@ public sealed class Text : Graphic
     private readonly TextLayout _layout = new();
     private (string value, bool rich, float size, FontAsset? font, int fontVersion, Vector2 box, Alignment align, bool wrap, float spacing, ITextMeasurer? m) _built;
 
+    private static int _contentVersion;
+
     public Text() => HitTestable = false;
+
+    /// <summary>
+    /// Moves on whenever any text's value or font, a UI's default font, any rectangle's size, anchors or pivot, or the
+    /// hierarchy changes: what is worked out from a text's value, font and box alone can be kept while it stays.
+    /// </summary>
+    public static long FitVersion => (long)_contentVersion + RectTransform.LayoutVersion + Ledgerun.Engine.Scene.Scene.StructureVersion;
+
+    internal static void FontsChanged() => Interlocked.Increment(ref _contentVersion);
 
     public string Value
     {
@@ -27,6 +37,7 @@ public sealed class Text : Graphic
             if (value == _value) return;
             _value = value;
             _parsed = null;
+            Interlocked.Increment(ref _contentVersion);
             EffectiveFont?.Require(_value);
         }
     }
@@ -52,6 +63,7 @@ public sealed class Text : Graphic
         set
         {
             _font = value;
+            FontsChanged();
             EffectiveFont?.Require(_value);
         }
     }

@@ -48,7 +48,17 @@ public sealed partial class UiSystem
     public ITextMeasurer Measurer { get; set; } = ApproximateTextMeasurer.Instance;
 
     /// <summary>The font of texts that name none.</summary>
-    public FontAsset? DefaultFont { get; set; }
+    public FontAsset? DefaultFont
+    {
+        get => _defaultFont;
+        set
+        {
+            _defaultFont = value;
+            Text.FontsChanged();
+        }
+    }
+
+    private FontAsset? _defaultFont;
 
     public ImmediateUi Immediate { get; }
 

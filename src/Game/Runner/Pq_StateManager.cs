@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Maths;
 using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.Obstacles.Areas;
@@ -37,7 +38,7 @@ public class Pq_StateManager : Component
         var now = Time.Now;
         var physics = Scene.Physics;
 
-        var below = physics.Raycast(p, Down, out var hit, h * 0.5f + 0.6f, groundLayerMask);
+        var below = _below.Ray(physics, p, Down, h * 0.5f + 0.6f, groundLayerMask, out var hit);
         var ground = below ? _ground.Of(hit.Collider) : default;
         if (ground.Slide is { } slideBelow)
         {
@@ -63,7 +64,7 @@ public class Pq_StateManager : Component
         }
 
         var wallProbe = new Vector3(0, 0.4f * h, 0);
-        if (physics.BoxCast(p, wallProbe, c.moveDirection, out hit, Transform.Rotation, s * 0.5f + 0.1f, groundLayerMask))
+        if (_ahead.Box(physics, p, wallProbe, c.moveDirection, Transform.Rotation, s * 0.5f + 0.1f, groundLayerMask, out hit))
         {
             var wall = _wall.Of(hit.Collider);
             if (wall.Ramp != null || wall.Slide != null) return;
@@ -102,7 +103,7 @@ public class Pq_StateManager : Component
         // Also on the frame the runner became airborne: off a slide over nothing the slide ends at once.
         if (c.GetAnimBool("isSliding"))
         {
-            if (physics.Raycast(p, Down, out hit, h * 0.5f + 5.1f, groundLayerMask) && _ground.Of(hit.Collider).Slide != null)
+            if (_farBelow.Ray(physics, p, Down, h * 0.5f + 5.1f, groundLayerMask, out hit) && _ground.Of(hit.Collider).Slide != null)
                 return;
             ExitSlider();
         }
@@ -154,6 +155,58 @@ public class Pq_StateManager : Component
             Force = collider.GetComponent<Pq_ForceArea>();
             Ramp = collider.GetComponent<Pq_Ramp>();
             return this;
+        }
+    }
+
+    private Probe _below, _ahead, _farBelow;
+
+    /// <summary>
+    /// One of the runner's probes with its last answer. A frame without a physics step mostly leaves the world as it
+    /// was; while the world's query version and the probe stay the same to the bit, the query would answer the same.
+    /// </summary>
+    private struct Probe
+    {
+        private bool _known;
+        private long _version;
+        private Vector3 _origin, _extents, _direction;
+        private Quaternion _turn;
+        private float _length;
+        private int _mask;
+        private bool _found;
+        private RaycastHit _hit;
+
+        public bool Ray(PhysicsWorld physics, Vector3 origin, Vector3 direction, float length, int mask, out RaycastHit hit)
+        {
+            if (!Kept(physics, origin, default, direction, default, length, mask))
+            {
+                _found = physics.Raycast(origin, direction, out _hit, length, mask);
+                _known = true;
+            }
+            hit = _hit;
+            return _found;
+        }
+
+        public bool Box(PhysicsWorld physics, Vector3 centre, Vector3 halfExtents, Vector3 direction, Quaternion turn, float length, int mask,
+            out RaycastHit hit)
+        {
+            if (!Kept(physics, centre, halfExtents, direction, turn, length, mask))
+            {
+                _found = physics.BoxCast(centre, halfExtents, direction, out _hit, turn, length, mask);
+                _known = true;
+            }
+            hit = _hit;
+            return _found;
+        }
+
+        /// <summary>Whether the last answer holds for this probe; when not, the probe is noted for the answer to be found now.</summary>
+        private bool Kept(PhysicsWorld physics, Vector3 origin, Vector3 extents, Vector3 direction, Quaternion turn, float length, int mask)
+        {
+            var version = physics.QueryVersion;
+            if (_known && version == _version && Bitwise.Same(origin, _origin) && Bitwise.Same(extents, _extents)
+                && Bitwise.Same(direction, _direction) && Bitwise.Same(turn, _turn) && Bitwise.Same(length, _length) && mask == _mask)
+                return true;
+            (_known, _version, _origin, _extents, _direction, _turn, _length, _mask) = (false, version, origin, extents, direction, turn, length, mask);
+            return false;
         }
     }
 

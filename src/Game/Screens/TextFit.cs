@@ -20,6 +20,8 @@ public sealed class TextFit : Component
     private System.Numerics.Vector2 _fittedBox;
     private object? _fittedFont;
     private float _fittedSize;
+    // What Text.FitVersion was at the last look that found the fit still good; nothing it reads has changed while it stays.
+    private long _goodAt = long.MinValue;
 
     protected override void OnCreate() => _text = GetComponent<Text>();
 
@@ -29,8 +31,12 @@ public sealed class TextFit : Component
     public float Fit()
     {
         if (_text == null) return 0;
+        var version = Text.FitVersion;
+        if (version == _goodAt) return _fittedSize;
         var box = _text.RectTransform.Size;
         var font = _text.EffectiveFont;
+        // A box that is not a number never equals itself, so it is fitted again every time.
+        _goodAt = float.IsNaN(box.X) || float.IsNaN(box.Y) ? long.MinValue : version;
         if (_text.Value == _fittedValue && box == _fittedBox && font == _fittedFont) return _fittedSize;
         _fittedValue = _text.Value;
         _fittedBox = box;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ledgerun.Engine.Physics;
 using Ledgerun.Engine.Scene;
 using Ledgerun.Game.Obstacles;
 using Ledgerun.Game.Obstacles.Areas;
@@ -203,6 +204,40 @@ public class StateDetectionTests
         r.stateManager.UpdatePlayerState();
 
         Assert.Equal(added, r.GetAnimBool("isFlipPlatform"));
+    }
+
+    // Between two passes without a physics step the probes may keep their answers: any change of the world or of a
+    // probe counts at the second pass all the same.
+    public sealed record Between(string Case, Course Course, Action<Controller, SceneObject> Make, PlayerState After);
+
+    public static TheoryData<Between> Betweens => new()
+    {
+        new("nothing", Course.Ground, (_, _) => { }, PlayerState.OnGround),
+        new("the ground moved away", Course.Ground, (_, g) => g.Transform.Position += new Vector3(0, -10, 0), PlayerState.OnAir),
+        new("the ground's collider switched off", Course.Ground, (_, g) => g.GetComponent<BoxCollider>()!.Enabled = false, PlayerState.OnAir),
+        new("the ground put on another layer", Course.Ground, (_, g) => g.Layer = GameLayers.Hint, PlayerState.OnAir),
+        new("the ground no longer probed for", Course.Ground, (r, _) => r.stateManager.groundLayerMask = 0, PlayerState.OnAir),
+        new("the wall moved away", Course.Wall, (_, w) => w.Transform.Position += new Vector3(5, 0, 0), PlayerState.OnAir),
+        new("the runner turned from the wall", Course.Wall, (r, _) => r.moveDirection = -Vector3.UnitX, PlayerState.OnAir),
+    };
+
+    [Theory]
+    [MemberData(nameof(Betweens))]
+    public void A_change_between_two_passes_without_a_physics_step_counts_at_the_second(Between row)
+    {
+        SceneObject? piece = null;
+        var feet = row.Course == Course.Ground ? OnGroundFeet : InAirFeet;
+        var rig = RunnerRig.Create(feet, course: w => piece = row.Course == Course.Ground ? w.FlatRun(20) : w.Wall(0.55f, height: 20))
+            .Racing(PlayerState.OnAir);
+        var r = rig.Runner;
+        r.rigid.Velocity = new Vector3(3, row.Course == Course.Ground ? 0 : -1, 0);
+        r.stateManager.UpdatePlayerState();
+        Assert.Equal(row.Course == Course.Ground ? PlayerState.OnGround : PlayerState.ClimbingDown, r.playerState);
+
+        row.Make(r, piece!);
+        r.stateManager.UpdatePlayerState();
+
+        Assert.Equal(row.After, r.playerState);
     }
 
     [Theory]
