@@ -21,6 +21,7 @@ public static class WindowApp
     public const string CountFlag = "--count-clicks";
     public const string DrawBytesFlag = "--draw-bytes";
     public const string ViewBytesFlag = "--view-bytes";
+    public const string UiOrderFlag = "--ui-order";
     public const int FrameCap = 1800;
 
     public static readonly (string Language, string Text)[] Texts =
@@ -37,9 +38,10 @@ public static class WindowApp
         var count = args.Length == 1 && args[0] == CountFlag;
         var bytes = args.Length == 1 && args[0] == DrawBytesFlag;
         var view = args.Length == 1 && args[0] == ViewBytesFlag;
-        if (!blanks && !count && !bytes && !view && (args.Length < 2 || args[0] != Flag))
+        var order = args.Length == 2 && args[0] == UiOrderFlag;
+        if (!blanks && !count && !bytes && !view && !order && (args.Length < 2 || args[0] != Flag))
         {
-            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag}, {DrawBytesFlag} or {ViewBytesFlag}");
+            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag}, {DrawBytesFlag}, {ViewBytesFlag} or {UiOrderFlag} FOLDER");
             return 2;
         }
         if (!Display.Available(out var message))
@@ -51,6 +53,7 @@ public static class WindowApp
         if (count) return CountClicks();
         if (bytes) return CountDrawBytes();
         if (view) return CountViewBytes();
+        if (order) return CompareUiOrder(args[1]);
         var shot = args[1];
         using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
         using var ui = new UiLayer();
@@ -228,6 +231,82 @@ public static class WindowApp
             seen = Math.Max(seen, host.World.Stats.Drawn);
         }
         Say($"VIEWED {seen} BYTES {least}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Prints "ORDER d s t": how many pixels differ between the UI drawn in its list's order and in the order
+    /// the layer chooses, and the switches between plain panels and textured steps in each. Rows of panels
+    /// with texts (centred in boxes wider than themselves, outlined, with an underlay) and pictures, and
+    /// steps that overlap across kinds and must keep their order: a panel over a text, a text over two panels.
+    /// </summary>
+    private static int CompareUiOrder(string folder)
+    {
+        using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 0 });
+        using var ui = new UiLayer();
+        host.Layers.Add(ui);
+        var scene = host.Scene;
+        BuildScene(scene);
+        var font = FontCatalog.Load()[FontScript.EN].Font;
+        var canvas = Ui.CreateCanvas(scene, "Canvas");
+        var outlined = new FontMaterial("Outlined", FontRole.Title) { OutlineWidth = 3, OutlineColor = new Color(0.1f, 0.1f, 0.4f) };
+        var shadowed = new FontMaterial("Shadowed", FontRole.Title) { UnderlayOffset = new Vector2(4, -4), UnderlayColor = new Color(0, 0, 0, 0.6f) };
+        var picture = new Sprite(Textures.Checks(new Color(0.9f, 0.4f, 0.1f), Color.White));
+        Image Panel(string name, Vector2 size, Vector2 at, Color colour, float radius)
+        {
+            var image = Ui.CreateRect(scene, name, canvas.Transform, size, at).SceneObject.AddComponent<Image>();
+            image.Color = colour;
+            image.CornerRadius = radius;
+            return image;
+        }
+        void Words(string name, string value, Vector2 size, Vector2 at, FontMaterial? material, Alignment alignment)
+        {
+            var text = Ui.CreateRect(scene, name, canvas.Transform, size, at).SceneObject.AddComponent<Text>();
+            text.Font = font;
+            text.FontSize = 30;
+            text.Color = new Color(1f, 0.95f, 0.6f);
+            text.Material = material;
+            text.Alignment = alignment;
+            text.Value = value;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 300 - i * 60;
+            Panel($"Row {i}", new Vector2(360, 50), new Vector2(-400, y), new Color(0.2f, 0.2f, 0.3f, 0.85f), 14);
+            Words($"Name {i}", $"{i + 1}. Runner {i}", new Vector2(360, 50), new Vector2(-400, y), i % 2 == 0 ? outlined : shadowed, Alignment.MiddleCenter);
+            Ui.CreateRect(scene, $"Mark {i}", canvas.Transform, new Vector2(40, 40), new Vector2(-250, y)).SceneObject.AddComponent<Image>().Sprite = picture;
+        }
+        // Half over the last row's name, and a title over two panels that touch it.
+        Panel("Over", new Vector2(80, 40), new Vector2(-420, 120), new Color(0.8f, 0.2f, 0.3f), 0);
+        Panel("Left", new Vector2(160, 90), new Vector2(120, 250), new Color(0.1f, 0.5f, 0.8f), 20);
+        Panel("Right", new Vector2(160, 90), new Vector2(280, 250), new Color(0.1f, 0.7f, 0.4f), 20);
+        Words("Title", "Lap 1/2", new Vector2(400, 90), new Vector2(200, 250), outlined, Alignment.MiddleCenter);
+        Panel("Under Title", new Vector2(300, 8), new Vector2(200, 205), Color.White, 0);
+        // A text on a panel whose shadow falls far below its box, onto a panel drawn after it.
+        var far = new FontMaterial("Far shadow", FontRole.Title) { UnderlayOffset = new Vector2(30, -30), UnderlayColor = new Color(0.9f, 0.1f, 0.1f) };
+        Panel("Note", new Vector2(500, 40), new Vector2(0, -200), new Color(0.3f, 0.3f, 0.3f), 0);
+        Words("Note Text", "A note with its shadow below", new Vector2(500, 40), new Vector2(0, -200), far, Alignment.UpperLeft);
+        Panel("Below Note", new Vector2(500, 20), new Vector2(0, -233), new Color(0.9f, 0.9f, 0.2f), 0);
+        const float step = 1f / 60f;
+        // Long enough for the outlines' baked atlases, which come from a worker.
+        for (var i = 0; i < 120; i++) host.RunFrame(step);
+        string In(string name) => Path.Combine(folder, name);
+        int SwitchesOf(bool reorder, string shot)
+        {
+            ui.Reorder = reorder;
+            host.RequestScreenshot(shot);
+            var before = ui.Switches;
+            host.RunFrame(step);
+            return ui.Switches - before;
+        }
+        var listed = SwitchesOf(false, In("listed.png"));
+        var chosen = SwitchesOf(true, In("chosen.png"));
+        var a = Png.Decode(File.ReadAllBytes(In("listed.png")));
+        var b = Png.Decode(File.ReadAllBytes(In("chosen.png")));
+        var differ = 0;
+        for (var i = 0; i < a.Pixels.Length; i += 4)
+            if (a.Pixels[i] != b.Pixels[i] || a.Pixels[i + 1] != b.Pixels[i + 1] || a.Pixels[i + 2] != b.Pixels[i + 2]) differ++;
+        Say($"ORDER {differ} {listed} {chosen}");
         return 0;
     }
 

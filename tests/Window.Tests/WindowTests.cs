@@ -109,6 +109,28 @@ public class WindowTests
         Assert.Equal("0", v[3]);
     }
 
+    [WindowFact]
+    public void The_UI_drawn_in_the_order_the_layer_chooses_is_the_picture_drawn_in_the_list_order()
+    {
+        using var display = new VirtualDisplay();
+        var folder = Directory.CreateTempSubdirectory("ledgerun-ui-order-").FullName;
+        try
+        {
+            var self = typeof(WindowApp).Assembly.Location;
+            using var app = new Child("dotnet", $"\"{self}\" {WindowApp.UiOrderFlag} \"{folder}\"", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+            var line = app.WaitFor("ORDER", Patience);
+            Assert.True(line != null, "the window never drew its UI:\n" + app.Transcript);
+            Assert.Equal(0, app.Exit(Patience));
+            var v = line!.Trim().Split(' ').Skip(1).Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            Assert.True(v[0] == 0, $"{v[0]} pixels differ between the two orders: {line}");
+            Assert.True(v[2] < v[1], $"the chosen order switches between panels and pictures no less often: {line}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Waits for the app's READY line and answers the middle of the button rectangle it names.</summary>
     private static (int X, int Y) ButtonCentre(Child app)
     {

@@ -43,10 +43,60 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
     public void Execute(UiDrawList list)
     {
         _clips.Clear();
+        _order.Clear();
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
+            switch (c.Kind)
+            {
+                case UiDrawKind.PushClip:
+                    DrawRun(commands);
+                    _clips.Push(c.Screen);
+                    Scissor(c.Screen);
+                    break;
+                case UiDrawKind.PopClip:
+                    DrawRun(commands);
+                    if (_clips.Count > 0) _clips.Pop();
+                    if (_clips.Count > 0) Scissor(_clips.Peek());
+                    else RL.Raylib.EndScissorMode();
+                    break;
+                default:
+                    if (Shows(c))
+                    {
+                        if (_order.Full) DrawRun(commands);
+                        _run[_order.Count] = i;
+                        _order.Add(Bounds(c), c.Kind == UiDrawKind.Rect);
+                    }
+                    break;
+            }
+        }
+        DrawRun(commands);
+        Flat(false);
+        if (_clips.Count > 0) RL.Raylib.EndScissorMode();
+    }
+
+    /// <summary>Off, every step is drawn in the list's order (to check that the order chosen draws the same picture).</summary>
+    internal bool Reorder { get; set; } = true;
+
+    /// <summary>Switches between plain and textured steps over the last frames drawn (for tests).</summary>
+    internal int Switches { get; private set; }
+
+    private readonly UiDrawOrder _order = new();
+    private readonly int[] _run = new int[UiDrawOrder.MaxRun];
+    private readonly int[] _sorted = new int[UiDrawOrder.MaxRun];
+
+    /// <summary>Draws the steps gathered since the last clip change.</summary>
+    private void DrawRun(IReadOnlyList<UiDrawCommand> commands)
+    {
+        var n = _order.Count;
+        if (n == 0) return;
+        var order = _sorted.AsSpan(0, n);
+        if (Reorder && _flat.Available) _order.Sort(order, _flatMode);
+        else for (var k = 0; k < n; k++) order[k] = k;
+        foreach (var k in order)
+        {
+            var c = commands[_run[k]];
             switch (c.Kind)
             {
                 case UiDrawKind.Rect:
@@ -61,19 +111,58 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
                     Flat(false);
                     DrawText(c);
                     break;
-                case UiDrawKind.PushClip:
-                    _clips.Push(c.Screen);
-                    Scissor(c.Screen);
-                    break;
-                case UiDrawKind.PopClip:
-                    if (_clips.Count > 0) _clips.Pop();
-                    if (_clips.Count > 0) Scissor(_clips.Peek());
-                    else RL.Raylib.EndScissorMode();
-                    break;
             }
         }
-        Flat(false);
-        if (_clips.Count > 0) RL.Raylib.EndScissorMode();
+        _order.Clear();
+    }
+
+    /// <summary>False for a step that leaves every pixel as it is: nothing in it, no size or no opacity.</summary>
+    private static bool Shows(in UiDrawCommand c) => c.Kind switch
+    {
+        UiDrawKind.Text => c.Layout!.Glyphs.Count > 0 && c.Layout.Size * c.Scale != 0 && c.Color.A > 0,
+        _ => c.Screen.Width != 0 && c.Screen.Height != 0 && c.Color.A > 0,
+    };
+
+    /// <summary>The pixels a step may touch. A text's glyphs may lie outside its layout box (aligned in a wider one, overhanging).</summary>
+    private Rect Bounds(in UiDrawCommand c)
+    {
+        if (c.Kind != UiDrawKind.Text) return c.Screen;
+        var layout = c.Layout!;
+        var atlas = Fonts.Get(c.Font);
+        var font = atlas.Font;
+        var px = layout.Size * c.Scale;
+        var scale = px / font.BaseSize;
+        var pad = font.GlyphPadding;
+        var origin = c.Screen.Min;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        var glyphs = layout.Glyphs;
+        for (var n = 0; n < glyphs.Count; n++)
+        {
+            var g = glyphs[n];
+            var i = atlas.GlyphIndex(g.CodePoint);
+            var rec = font.Recs[i];
+            var info = font.Glyphs[i];
+            var at = new Vector2(MathF.Round(origin.X + g.X * c.Scale) + (info.OffsetX - pad) * scale, MathF.Round(origin.Y + g.Y * c.Scale) + (info.OffsetY - pad) * scale);
+            min = Vector2.Min(min, at);
+            max = Vector2.Max(max, at + new Vector2(rec.Width + 2 * pad, rec.Height + 2 * pad) * scale);
+        }
+        var material = c.Material;
+        var k = c.Scale * layout.Size / FontMaterial.ReferenceSize;
+        var face = (min, max);
+        if (material is { HasOutline: true })
+        {
+            // Copies moved by up to the width each way; a baked outline's cells are at most two atlas pixels roomier.
+            var grow = new Vector2(MathF.Abs(material.OutlineWidth * k) + 2 * MathF.Abs(scale));
+            min -= grow;
+            max += grow;
+        }
+        if (material is { HasUnderlay: true })
+        {
+            var shift = new Vector2(material.UnderlayOffset.X, -material.UnderlayOffset.Y) * k;
+            min = Vector2.Min(min, face.min + shift);
+            max = Vector2.Max(max, face.max + shift);
+        }
+        return Rect.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
     }
 
     /// <summary>
@@ -83,6 +172,7 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
     private void Flat(bool on)
     {
         if (on == _flatMode || (on && !_flat.Available)) return;
+        Switches++;
         if (on) _flat.BeginBatch();
         else FlatShader.EndBatch();
         _flatMode = on;
