@@ -397,9 +397,26 @@ public sealed class PhysicsBody
         if (UseGravity) v += gravity * dt;
         v *= 1f - MathF.Min(1f, _drag * dt);
         if (_freezePositionZ) v.Z = (_heldZ - _body.Position.Z) / dt;
-        _body.Velocity = v;
+        SetVelocityBeforeStep(v);
         if (_angularDrag > 0) _body.AngularVelocity = (Vector3)_body.AngularVelocity * (1f - MathF.Min(1f, _angularDrag * dt));
         ClearPending();
+    }
+
+    /// <summary>
+    /// A new velocity on a sweeping body makes Jitter put its shapes back in the tree, fitted to the bounds they sweep
+    /// through. The tree's slack around a shape mostly holds those bounds already; then they are refitted in place.
+    /// </summary>
+    private void SetVelocityBeforeStep(JVector v)
+    {
+        if (!_body!.EnableCcd || _body.Velocity == v || !World!.CanRefitSweepBounds)
+        {
+            _body.Velocity = v;
+            return;
+        }
+        _body.Data.Velocity = v;
+        // The setter still limits and wakes the body; seeing its own value, it skips the re-insert.
+        _body.Velocity = v;
+        if (_body.Velocity == v) World.RefitSweepBounds(_body);
     }
 
     /// <summary>Continuous detection is asked for and the body moves under the solver this step.</summary>

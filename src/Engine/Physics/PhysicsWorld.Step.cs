@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Ledgerun.Engine.Scene;
 
@@ -168,6 +169,23 @@ public sealed partial class PhysicsWorld
         if (b.Body.IsStatic && !a.Body.IsStatic && a.Body.WantsSweep) return SweepMayHit(a, b, _sweepDt);
         if (a.Body.IsStatic && !b.Body.IsStatic && b.Body.WantsSweep) return SweepMayHit(b, a, _sweepDt);
         return true;
+    }
+
+    internal bool CanRefitSweepBounds => SweepPass.CanReadStepDt;
+
+    /// <summary>
+    /// A sweeping body's shapes get the bounds Jitter's re-insert would give them; only a shape that leaves its place
+    /// in the tree is re-inserted.
+    /// </summary>
+    internal void RefitSweepBounds(RigidBody body)
+    {
+        var tree = _world.DynamicTree;
+        var dt = SweepPass.StepDt(_world);
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(dt);
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape, dt);
+        }
     }
 
     private static float Reach(in JBoundingBox tight, Vector3 position) =>

@@ -13,7 +13,22 @@ internal static class SweepPass
 {
     private static readonly Func<World, bool>? _running = Find();
 
+    private static readonly Func<World, float>? _stepDt = FindStepDt();
+
     public static bool Running(World world) => _running != null && _running(world);
+
+    /// <summary>The step length Jitter grows a sweeping body's bounds by between steps.</summary>
+    public static bool CanReadStepDt => _stepDt != null;
+
+    public static float StepDt(World world) => _stepDt!(world);
+
+    private static Func<World, float>? FindStepDt()
+    {
+        var getter = typeof(World).GetProperty("BroadphaseStepDt", BindingFlags.NonPublic | BindingFlags.Instance)?.GetMethod;
+        if (getter != null && getter.ReturnType == typeof(float)) return getter.CreateDelegate<Func<World, float>>();
+        Log.Warning("Physics: Jitter's broad-phase step could not be found; sweeping bodies are re-inserted on each velocity change.");
+        return null;
+    }
 
     private static Func<World, bool>? Find()
     {

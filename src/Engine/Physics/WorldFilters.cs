@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -18,10 +19,12 @@ internal sealed class WorldFilters(LayerMatrix layers, PhysicsWorld world) : IBr
     /// </summary>
     public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
         var a = proxyA.Record();
         var b = proxyB.Record();
-        return a == null || b == null || (!a.IsTrigger && !b.IsTrigger && !(a.Body.IsStatic && b.Body.IsStatic));
+        if (a == null || b == null) return Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        // Both are body shapes of ours, so Jitter's rule is one compare, without its type tests.
+        return !a.IsTrigger && !b.IsTrigger && !(a.Body.IsStatic && b.Body.IsStatic)
+            && Unsafe.As<RigidBodyShape>(proxyA).RigidBody != Unsafe.As<RigidBodyShape>(proxyB).RigidBody;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

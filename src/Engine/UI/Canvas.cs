@@ -43,7 +43,9 @@ public sealed class Canvas : Component
     /// <summary>Half the canvas height in canvas units: how far the screen's edges are above and below its middle.</summary>
     public float HalfHeight => Size.Y * 0.5f;
 
-    public RectTransform RectTransform => Ui.RectOf(SceneObject);
+    public RectTransform RectTransform => Ui.RectOf(SceneObject, ref _rect);
+
+    private RectTransform? _rect;
 
     internal long EnableOrder;
 

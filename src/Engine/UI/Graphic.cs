@@ -24,7 +24,7 @@ public abstract class Graphic : Component
     /// <summary>Whether a pointer over it hits it (and so stops at it).</summary>
     public bool HitTestable { get; set; } = true;
 
-    public RectTransform RectTransform => _rect is { IsAlive: true } ? _rect : _rect = Ui.RectOf(SceneObject);
+    public RectTransform RectTransform => Ui.RectOf(SceneObject, ref _rect);
 
     private RectTransform? _rect;
 

@@ -24,6 +24,7 @@ public abstract class LayoutGroup : Component
     // moved to another place is looked up again.
     private readonly List<(Transform Child, RectTransform? Rect)> _childRects = new();
     private int _rectsStructure = -1;
+    private RectTransform? _rect;
 
     private RectTransform? RectOfChild(int index, Transform child)
     {
@@ -41,7 +42,7 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children now rather than before the next drawing.</summary>
     public void Arrange()
     {
-        var own = Ui.RectOf(SceneObject).Size;
+        var own = Ui.RectOf(SceneObject, ref _rect).Size;
         var children = _children;
         children.Clear();
         var structure = World.StructureVersion;

@@ -9,6 +9,12 @@ public static class Ui
     /// <summary>The object's rectangle, added on first use.</summary>
     public static RectTransform RectOf(SceneObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
 
+    /// <summary>
+    /// <see cref="RectOf"/> for a component that asks every frame, through the one it keeps: while that one lives it is
+    /// still the object's first rectangle, since components are only ever added after the others.
+    /// </summary>
+    internal static RectTransform RectOf(SceneObject o, ref RectTransform? kept) => kept is { IsAlive: true } ? kept : kept = RectOf(o);
+
     /// <summary>A root object with a canvas that fills the window.</summary>
     public static Canvas CreateCanvas(Scene.Scene scene, string name, int sortOrder = 0)
     {

@@ -175,22 +175,23 @@ public class Pq_CollisionManager : Component
     {
         var player = control!;
         if (!player.isGamePlaying) return;
+        var pieces = StayPiecesOf(other);
 
-        zipline = other.GetComponent<Pq_Zipline>();
+        zipline = pieces.Zipline;
         if (zipline != null && player.playerState != PlayerState.OnZipline)
         {
             ziplineControl!.StartZipline(zipline);
             return;
         }
 
-        ladder = other.GetComponent<Pq_LadderPlatform>();
+        ladder = pieces.Ladder;
         if (ladder != null && player.playerState != PlayerState.OnLadder)
         {
             ladderControl!.StartLadder(ladder);
             return;
         }
 
-        swing = other.GetComponent<Swing>();
+        swing = pieces.Swing;
         if (swing != null && player.playerState != PlayerState.OnSwing)
         {
             // The swing is set moving even when the control then refuses the runner.
@@ -199,15 +200,52 @@ public class Pq_CollisionManager : Component
             return;
         }
 
-        forceArea = other.GetComponent<Pq_ForceArea>();
+        forceArea = pieces.ForceArea;
         if (forceArea != null)
         {
             forceArea.ApplyAreaForce(player);
             return;
         }
 
-        ropeExit = other.GetComponent<Pq_RopeExit>();
+        ropeExit = pieces.RopeExit;
         if (ropeExit != null && player.playerState == PlayerState.OnRope) ropeControl!.ExitRope();
+    }
+
+    // The pieces on the trigger objects the runner stays in: it stays in a few at once for many steps, and their
+    // components change only with the hierarchy.
+    private const int KeptStays = 4;
+    private readonly StayPieces[] _stays = new StayPieces[KeptStays];
+    private int _nextStay;
+
+    private struct StayPieces
+    {
+        public SceneObject? Of;
+        public int Structure;
+        public Pq_Zipline? Zipline;
+        public Pq_LadderPlatform? Ladder;
+        public Swing? Swing;
+        public Pq_ForceArea? ForceArea;
+        public Pq_RopeExit? RopeExit;
+    }
+
+    private ref readonly StayPieces StayPiecesOf(SceneObject other)
+    {
+        var structure = Scene.StructureVersion;
+        for (var i = 0; i < KeptStays; i++)
+            if (ReferenceEquals(_stays[i].Of, other) && _stays[i].Structure == structure) return ref _stays[i];
+        ref var kept = ref _stays[_nextStay];
+        _nextStay = (_nextStay + 1) % KeptStays;
+        kept = new StayPieces
+        {
+            Of = other,
+            Structure = structure,
+            Zipline = other.GetComponent<Pq_Zipline>(),
+            Ladder = other.GetComponent<Pq_LadderPlatform>(),
+            Swing = other.GetComponent<Swing>(),
+            ForceArea = other.GetComponent<Pq_ForceArea>(),
+            RopeExit = other.GetComponent<Pq_RopeExit>(),
+        };
+        return ref kept;
     }
 
     internal void CollisionEnter(SceneObject other)

@@ -62,13 +62,35 @@ public sealed class SharedTextSize : Component
 {
     public Text[] texts = [];
 
+    // Each text's fitter, kept while the text in that place and the hierarchy stay the same.
+    private Text?[] _keptTexts = [];
+    private TextFit?[] _keptFits = [];
+    private int _keptStructure = -1;
+
     protected override void OnLateUpdate() => Fit();
 
     /// <summary>Fits every text and answers the size they now share.</summary>
     public float Fit()
     {
+        var structure = Scene.StructureVersion;
+        if (_keptTexts.Length != texts.Length)
+        {
+            _keptTexts = new Text?[texts.Length];
+            _keptFits = new TextFit?[texts.Length];
+        }
+        else if (structure != _keptStructure) Array.Clear(_keptTexts);
+        _keptStructure = structure;
         var size = float.MaxValue;
-        foreach (var text in texts) size = MathF.Min(size, text.GetComponent<TextFit>()?.Fit() ?? text.FontSize);
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var text = texts[i];
+            if (!ReferenceEquals(_keptTexts[i], text))
+            {
+                _keptTexts[i] = text;
+                _keptFits[i] = text.GetComponent<TextFit>();
+            }
+            size = MathF.Min(size, _keptFits[i]?.Fit() ?? text.FontSize);
+        }
         foreach (var text in texts) text.FontSize = size;
         return size;
     }

@@ -109,6 +109,52 @@ public class SweepTests
         Assert.True(skipping.Skipped > 0 && skipping.Swept > 0, $"swept on {skipping.Swept} steps and skipped {skipping.Skipped}: nothing was skipped or nothing needed a sweep");
     }
 
+    /// <summary>Writes the velocities of its table in turn, one a step.</summary>
+    private sealed class Kicker : Component
+    {
+        public Vector3[] Velocities = [];
+        private int _steps;
+
+        protected internal override void OnPhysicsStep() => GetComponent<Rigidbody>()!.Velocity = Velocities[_steps++ % Velocities.Length];
+    }
+
+    /// <summary>
+    /// A new velocity on a sweeping body mostly refits its bounds within the room the tree keeps around it, without a
+    /// re-insert; bounds that leave that room must be re-inserted, or queries and pairs miss what lies outside it.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 8f, -0.5f, 8.2f, -0.6f, 8.1f, -0.4f })]          // small changes: refitted in place
+    [InlineData(new[] { 8f, -1f, 30f, -1f, 8f, -3f, -40f, -1f, -6f, -2f })] // jumps far beyond the room
+    [InlineData(new[] { 1f, -12f, 1f, 12f, 14f, -1f })]
+    public void A_sweeping_body_stays_inside_its_box_in_the_tree(float[] velocities)
+    {
+        var s = Course();
+        var body = s.Capsule("runner", new Vector3(6, 1, 0));
+        body.ContinuousDetection = true;
+        var kicker = body.SceneObject.AddComponent<Kicker>();
+        kicker.Velocities = velocities.Chunk(2).Select(v => new Vector3(v[0], v[1], 0)).ToArray();
+        var tree = s.World.Jitter.DynamicTree;
+        int swept = 0, outside = 0, stale = 0;
+        s.World.Jitter.PreStep += _ =>
+        {
+            var jitter = body.Body.Jitter!;
+            if (!jitter.EnableCcd) return;
+            swept++;
+            foreach (var shape in jitter.Shapes)
+            {
+                var bounds = shape.WorldBoundingBox;
+                if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(bounds)) outside++;
+                // The sweep looks for what lies in these bounds: they must be the ones for the velocity just written.
+                shape.UpdateWorldBoundingBox(SweepPass.StepDt(s.World.Jitter));
+                if (!shape.WorldBoundingBox.Equals(bounds)) stale++;
+            }
+        };
+        s.StepPhysics(120);
+        Assert.True(swept > 30, $"only {swept} steps swept");
+        Assert.Equal(0, outside);
+        Assert.Equal(0, stale);
+    }
+
     /// <summary>
     /// Capsules set around a box, most of them within a step's reach of it, in every direction and at runner speeds: a
     /// pair the filter skips must be one where Jitter's own sweep, asked as its sweep pass asks it, finds no hit.

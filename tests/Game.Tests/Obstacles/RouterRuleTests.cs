@@ -209,6 +209,32 @@ public class RouterRuleTests
         Assert.True(expected == seen, $"{why}: expected [{expected}], saw [{seen}]");
     }
 
+    // The router keeps the pieces of the objects a runner stays in; what is on them, and which object it is, count at every stay.
+    [Theory]
+    [InlineData("a rope exit added since the last stay", "add", "OnAir")]
+    [InlineData("the rope exit taken away since the last stay", "remove", "OnRope")]
+    [InlineData("another object, without a rope exit", "other", "OnRope")]
+    public void A_stay_sees_the_pieces_on_that_object_as_they_are_now(string why, string change, string expected)
+    {
+        var rig = new PieceRig();
+        var exit = change == "add" ? null : rig.Add<Pq_RopeExit>();
+        rig.Runner.playerState = change == "add" ? PlayerState.OnRope : PlayerState.OnGround;
+        rig.Stay();
+        Assert.Equal(change == "add" ? PlayerState.OnRope : PlayerState.OnGround, rig.Runner.playerState);
+
+        rig.Runner.playerState = PlayerState.OnRope;
+        var stayedIn = rig.Piece;
+        switch (change)
+        {
+            case "add": rig.Add<Pq_RopeExit>(); break;
+            case "remove": rig.Scene.Destroy(exit); break;
+            case "other": stayedIn = rig.Scene.CreateObject("Other piece"); break;
+        }
+        rig.Router.TriggerStay(stayedIn);
+
+        Assert.True(expected == rig.Runner.playerState.ToString(), $"{why}: expected {expected}, saw {rig.Runner.playerState}");
+    }
+
     [Fact]
     public void Standing_in_a_force_area_while_one_is_active_changes_nothing()
     {

@@ -65,4 +65,31 @@ public class TextFitTests
         Assert.Equal(fresh.Fit(), size);
         if (refits) Assert.Equal(size, kept);
     }
+
+    // A shared size keeps each text's fitter between fits; a fitter put on a text, or another text put in, counts at the next.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shared_size_sees_a_new_fitter_or_a_new_text_at_the_next_fit(bool newText)
+    {
+        var c = new Caption();
+        var group = c.Panel.SceneObject.AddComponent<SharedTextSize>();
+        var other = c.Scene.CreateObject("Other", c.Panel.Transform);
+        Ui.RectOf(other).SizeDelta = new Vector2(400, 40);
+        var longText = other.AddComponent<Text>();
+        longText.Value = new string('W', 30);
+        // Made up front, so that putting it in changes nothing in the hierarchy.
+        var third = c.Scene.CreateObject("Third", c.Panel.Transform);
+        Ui.RectOf(third).SizeDelta = new Vector2(400, 40);
+        var fitted = third.AddComponent<Text>();
+        fitted.Value = longText.Value;
+        third.AddComponent<TextFit>();
+        group.texts = [longText, c.Text];
+        Assert.Equal(c.Fit.maxSize, group.Fit());
+
+        if (newText) group.texts[0] = fitted;
+        else other.AddComponent<TextFit>();
+
+        Assert.True(group.Fit() < c.Fit.maxSize);
+    }
 }
