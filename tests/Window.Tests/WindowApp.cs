@@ -22,6 +22,7 @@ public static class WindowApp
     public const string DrawBytesFlag = "--draw-bytes";
     public const string ViewBytesFlag = "--view-bytes";
     public const string UiOrderFlag = "--ui-order";
+    public const string PopUpFlag = "--pop-up";
     public const int FrameCap = 1800;
 
     public static readonly (string Language, string Text)[] Texts =
@@ -39,9 +40,10 @@ public static class WindowApp
         var bytes = args.Length == 1 && args[0] == DrawBytesFlag;
         var view = args.Length == 1 && args[0] == ViewBytesFlag;
         var order = args.Length == 2 && args[0] == UiOrderFlag;
-        if (!blanks && !count && !bytes && !view && !order && (args.Length < 2 || args[0] != Flag))
+        var popUp = args.Length == 1 && args[0] == PopUpFlag;
+        if (!blanks && !count && !bytes && !view && !order && !popUp && (args.Length < 2 || args[0] != Flag))
         {
-            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag}, {DrawBytesFlag}, {ViewBytesFlag} or {UiOrderFlag} FOLDER");
+            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag}, {DrawBytesFlag}, {ViewBytesFlag}, {PopUpFlag} or {UiOrderFlag} FOLDER");
             return 2;
         }
         if (!Display.Available(out var message))
@@ -54,6 +56,7 @@ public static class WindowApp
         if (bytes) return CountDrawBytes();
         if (view) return CountViewBytes();
         if (order) return CompareUiOrder(args[1]);
+        if (popUp) return PopUp();
         var shot = args[1];
         using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
         using var ui = new UiLayer();
@@ -307,6 +310,31 @@ public static class WindowApp
         for (var i = 0; i < a.Pixels.Length; i += 4)
             if (a.Pixels[i] != b.Pixels[i] || a.Pixels[i + 1] != b.Pixels[i + 1] || a.Pixels[i + 2] != b.Pixels[i + 2]) differ++;
         Say($"ORDER {differ} {listed} {chosen}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Prints "POPPED p b": whether a picture shown at zero size (a countdown's number before it grows) was painted
+    /// while it showed nothing, and the bytes of the frame it grows to full size.
+    /// </summary>
+    private static int PopUp()
+    {
+        using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 0 });
+        using var ui = new UiLayer();
+        host.Layers.Add(ui);
+        BuildScene(host.Scene);
+        var canvas = Ui.CreateCanvas(host.Scene, "Canvas");
+        var picture = new Texture(256, 256, "Number", t => t.Fill(new Color(0.9f, 0.3f, 0.2f)));
+        var rect = Ui.CreateRect(host.Scene, "Number", canvas.Transform, new Vector2(200, 200));
+        rect.SceneObject.AddComponent<Image>().Sprite = new Sprite(picture);
+        rect.Transform.LocalScale = Vector3.Zero;
+        const float step = 1f / 60f;
+        for (var i = 0; i < 30; i++) host.RunFrame(step);
+        var painted = !picture.WaitsForPaint;
+        rect.Transform.LocalScale = Vector3.One;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrame(step);
+        Say($"POPPED {painted} {GC.GetAllocatedBytesForCurrentThread() - before}");
         return 0;
     }
 

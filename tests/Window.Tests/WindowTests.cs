@@ -131,6 +131,22 @@ public class WindowTests
         }
     }
 
+    // Skipping a step that shows nothing must not put off making its picture to the frame it first shows.
+    [WindowFact]
+    public void A_picture_shown_at_zero_size_is_made_before_it_grows()
+    {
+        using var display = new VirtualDisplay();
+        var self = typeof(WindowApp).Assembly.Location;
+        using var app = new Child("dotnet", $"\"{self}\" {WindowApp.PopUpFlag}", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        var line = app.WaitFor("POPPED", Patience);
+        Assert.True(line != null, "the window never showed its picture:\n" + app.Transcript);
+        Assert.Equal(0, app.Exit(Patience));
+        var v = line!.Trim().Split(' ');
+        Assert.True(v[1] == "True", $"the picture was not painted while it showed nothing: {line}");
+        // Painting it then would take its 256 KB of pixels.
+        Assert.True(long.Parse(v[2], CultureInfo.InvariantCulture) < 64 * 1024, $"the frame it grew allocated: {line}");
+    }
+
     /// <summary>Waits for the app's READY line and answers the middle of the button rectangle it names.</summary>
     private static (int X, int Y) ButtonCentre(Child app)
     {

@@ -68,6 +68,7 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
                         _run[_order.Count] = i;
                         _order.Add(Bounds(c), c.Kind == UiDrawKind.Rect);
                     }
+                    else Keep(c);
                     break;
             }
         }
@@ -122,6 +123,16 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
         UiDrawKind.Text => c.Layout!.Glyphs.Count > 0 && c.Layout.Size * c.Scale != 0 && c.Color.A > 0,
         _ => c.Screen.Width != 0 && c.Screen.Height != 0 && c.Color.A > 0,
     };
+
+    /// <summary>
+    /// What a step that shows nothing still needs: its picture or atlas is made and kept as if it were drawn, so
+    /// one that pops up from nothing (a countdown's numbers grow from zero) is ready then instead of made then.
+    /// </summary>
+    private void Keep(in UiDrawCommand c)
+    {
+        if (c.Kind == UiDrawKind.Sprite) _textures.Get(c.Sprite!.Texture);
+        else if (c.Kind == UiDrawKind.Text) Fonts.Get(c.Font);
+    }
 
     /// <summary>The pixels a step may touch. A text's glyphs may lie outside its layout box (aligned in a wider one, overhanging).</summary>
     private Rect Bounds(in UiDrawCommand c)
