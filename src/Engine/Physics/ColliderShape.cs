@@ -17,6 +17,8 @@ internal sealed class ColliderShape
         Body = body;
         Geometry = geometry;
         Shape = geometry.Build(this);
+        // Made with the shape, not in the race: only shapes that move are ever asked about.
+        if (!body.IsStatic) SweepAnswers = new SweepAnswers();
     }
 
     /// <summary>Creation order within the world; it fixes the order of overlaps and events.</summary>
@@ -34,7 +36,7 @@ internal sealed class ColliderShape
     public float Restitution { get; set; }
     public InternalEdges? Edges { get; set; }
 
-    /// <summary>The sweep filter's answers for this shape while it moves, made the first time it is asked.</summary>
+    /// <summary>The sweep filter's answers for this shape while it moves.</summary>
     public SweepAnswers? SweepAnswers { get; set; }
 
     /// <summary>The world's trigger pass that last looked for this shape's overlaps.</summary>

@@ -11,6 +11,7 @@ namespace Ledgerun.Engine.Physics;
 /// </summary>
 internal sealed class SweepAnswers
 {
+    // A runner is asked about 3 boxes a step at most on the shipped tracks: a race never grows this.
     private ColliderShape[] _shapes = new ColliderShape[8];
     private bool[] _answers = new bool[8];
     private int _count;
