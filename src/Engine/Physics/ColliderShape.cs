@@ -34,6 +34,9 @@ internal sealed class ColliderShape
     public float Restitution { get; set; }
     public InternalEdges? Edges { get; set; }
 
+    /// <summary>The sweep filter's answers for this shape while it moves, made the first time it is asked.</summary>
+    public SweepAnswers? SweepAnswers { get; set; }
+
     /// <summary>The world's trigger pass that last looked for this shape's overlaps.</summary>
     public int TriggerPass { get; set; }
 

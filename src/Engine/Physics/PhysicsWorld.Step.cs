@@ -151,15 +151,27 @@ public sealed partial class PhysicsWorld
         var jitter = moving.Body.Jitter!;
         Vector3 position = jitter.Position;
         Quaternion orientation = jitter.Orientation;
+        Vector3 velocity = jitter.Velocity, spin = jitter.AngularVelocity;
+        var answers = moving.SweepAnswers ??= new SweepAnswers();
+        answers.Keep(_changes, dt, position, orientation, velocity, spin);
+        if (answers.TryGet(fixedShape, out var known)) return known;
+        var answer = SweepMayHit(moving, fixedShape, dt, position, orientation, velocity, spin);
+        answers.Add(fixedShape, answer);
+        return answer;
+    }
+
+    private static bool SweepMayHit(ColliderShape moving, ColliderShape fixedShape, float dt, Vector3 position, Quaternion orientation,
+        Vector3 velocity, Vector3 angularVelocity)
+    {
         if (!UprightCapsule(moving, position, orientation, out var bottom, out var top)) return true;
-        var spinRate = ((Vector3)jitter.AngularVelocity).Length();
+        var spinRate = angularVelocity.Length();
         var spin = 0f;
         if (spinRate > 0)
         {
             moving.Shape.CalculateBoundingBox(orientation, position, out var tight);
             spin = spinRate * Reach(tight, position) * dt;
         }
-        return !Apart(bottom, top, moving.Geometry.Radius, fixedShape, (Vector3)jitter.Velocity * dt, spin);
+        return !Apart(bottom, top, moving.Geometry.Radius, fixedShape, velocity * dt, spin);
     }
 
     /// <summary>Jitter's sweep pass asks the broad-phase filter about each pair before sweeping it.</summary>

@@ -207,6 +207,44 @@ public class SweepTests
         Assert.True(hits > 150 && sunk > 100 && skipped > 1500, $"{hits} hits, {sunk} touching at the start, {skipped} skipped");
     }
 
+    public enum Change { BoxMoved, BoxResized, StepLength, Velocity, Position, Turned }
+
+    /// <summary>
+    /// The filter keeps its answers while the pair stays as it was: after any change to what an answer depends on it
+    /// must answer afresh. The capsule starts 2 m short of the box at 5 m/s; each change brings the box within reach.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.BoxMoved)]
+    [InlineData(Change.BoxResized)]
+    [InlineData(Change.StepLength)]
+    [InlineData(Change.Velocity)]
+    [InlineData(Change.Position)]
+    [InlineData(Change.Turned)]
+    public void A_kept_answer_of_the_sweep_filter_is_given_afresh_after_a_change(Change change)
+    {
+        var s = new PhysicsScene();
+        var box = s.Box("box", new Vector3(3, 1, 0), Vector3.One);
+        var body = s.Capsule("runner", new Vector3(0, 1, 0));
+        body.ContinuousDetection = true;
+        var capsule = body.GetComponent<CapsuleCollider>()!.Record!;
+        // Straight onto Jitter's body, past the engine, so only the filter's own look at the body can notice.
+        var jitter = capsule.Body.Jitter!;
+        jitter.Velocity = new Vector3(5, 0, 0);
+        var dt = 0.02f;
+        Assert.False(s.World.SweepMayHit(capsule, box.Record!, dt));
+        switch (change)
+        {
+            case Change.BoxMoved: box.Transform.Position = new Vector3(1.05f, 1, 0); break;
+            case Change.BoxResized: box.Size = new Vector3(4.9f, 1, 1); break;
+            case Change.StepLength: dt = 1; break;
+            case Change.Velocity: jitter.Velocity = new Vector3(200, 0, 0); break;
+            case Change.Position: jitter.Position = new Vector3(1.95f, 1, 0); break;
+            // A capsule off upright is beyond the filter's proof: the sweep decides.
+            default: jitter.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f); break;
+        }
+        Assert.True(s.World.SweepMayHit(capsule, box.Record!, dt));
+    }
+
     private static float Spread(Random random, float half) => (random.NextSingle() * 2 - 1) * half;
 
     /// <summary>Jitter's sweep of the pair over one step, as its sweep pass runs it: lower shape id first, a hit only after the start.</summary>

@@ -33,6 +33,25 @@ public class LayoutTests
         Assert.All(segs, s => Assert.Equal(82.5f, s.Width, 3));
     }
 
+    [Fact]
+    public void A_group_whose_rectangle_was_replaced_lays_out_in_the_new_one()
+    {
+        var ui = new UiScene();
+        var bar = Ui.CreateRect(ui.Scene, "bar", ui.Canvas, new Vector2(300, 20));
+        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.ChildAlignment = Alignment.MiddleRight;
+        var seg = Ui.CreateRect(ui.Scene, "seg", bar, new Vector2(50, 20));
+        ui.Host.Step();
+        Assert.Equal(100, Left(seg), 3);
+
+        ui.Scene.Destroy(bar);
+        var wider = bar.SceneObject.AddComponent<RectTransform>();
+        wider.SizeDelta = new Vector2(500, 20);
+        ui.Host.Step();
+
+        Assert.Equal(200, Left(seg), 3);
+    }
+
     [Theory]
     [InlineData(Alignment.UpperLeft, -200, 100)]
     [InlineData(Alignment.MiddleCenter, -50, 35)]

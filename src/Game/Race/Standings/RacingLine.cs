@@ -14,6 +14,9 @@ public sealed class RacingLine
     private const float FarCost = 0.25f;
     private readonly Vector2[] _points;
     private readonly float[] _start;
+    // Each segment's run from its first point to the next, and that run's squared length, worked out once.
+    private readonly Vector2[] _run;
+    private readonly float[] _runSquared;
 
     public RacingLine(NavCorridor corridor)
     {
@@ -21,6 +24,13 @@ public sealed class RacingLine
             .Select(p => new Vector2(p!.X!.Value, p.Y!.Value)).ToArray();
         _start = new float[_points.Length];
         for (var i = 1; i < _points.Length; i++) _start[i] = _start[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+        _run = new Vector2[Math.Max(0, _points.Length - 1)];
+        _runSquared = new float[_run.Length];
+        for (var i = 0; i < _run.Length; i++)
+        {
+            _run[i] = _points[i + 1] - _points[i];
+            _runSquared[i] = _run[i].LengthSquared();
+        }
         Length = _points.Length > 0 ? _start[^1] : 0;
     }
 
@@ -39,8 +49,8 @@ public sealed class RacingLine
             // Farther on, every place costs at least its distance beyond the reach, so none can win once that is too much.
             if (FarCost * Math.Max(0, a - last - Reach) >= bestCost) break;
             if (b < last - Reach || b <= a) continue;
-            var d = _points[i + 1] - _points[i];
-            var t = Math.Clamp(Vector2.Dot(p - _points[i], d) / d.LengthSquared(), 0, 1);
+            var d = _run[i];
+            var t = Math.Clamp(Vector2.Dot(p - _points[i], d) / _runSquared[i], 0, 1);
             var along = Math.Max(a + t * (b - a), last - Reach);
             var off = Vector2.Distance(p, _points[i] + d * ((along - a) / (b - a)));
             var cost = off + FarCost * Math.Max(0, Math.Abs(along - last) - Reach);
