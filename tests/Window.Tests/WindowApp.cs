@@ -23,6 +23,7 @@ public static class WindowApp
     public const string ViewBytesFlag = "--view-bytes";
     public const string UiOrderFlag = "--ui-order";
     public const string PopUpFlag = "--pop-up";
+    public const string FacingFlag = "--facing";
     public const int FrameCap = 1800;
 
     public static readonly (string Language, string Text)[] Texts =
@@ -41,9 +42,10 @@ public static class WindowApp
         var view = args.Length == 1 && args[0] == ViewBytesFlag;
         var order = args.Length == 2 && args[0] == UiOrderFlag;
         var popUp = args.Length == 1 && args[0] == PopUpFlag;
-        if (!blanks && !count && !bytes && !view && !order && !popUp && (args.Length < 2 || args[0] != Flag))
+        var facing = args.Length == 2 && args[0] == FacingFlag;
+        if (!blanks && !count && !bytes && !view && !order && !popUp && !facing && (args.Length < 2 || args[0] != Flag))
         {
-            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag}, {DrawBytesFlag}, {ViewBytesFlag}, {PopUpFlag} or {UiOrderFlag} FOLDER");
+            Console.Error.WriteLine($"usage: {Flag} SCREENSHOT.png, {BlanksFlag}, {CountFlag}, {DrawBytesFlag}, {ViewBytesFlag}, {PopUpFlag}, {UiOrderFlag} FOLDER or {FacingFlag} FOLDER");
             return 2;
         }
         if (!Display.Available(out var message))
@@ -57,6 +59,7 @@ public static class WindowApp
         if (view) return CountViewBytes();
         if (order) return CompareUiOrder(args[1]);
         if (popUp) return PopUp();
+        if (facing) return CompareFacing(args[1]);
         var shot = args[1];
         using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 60 });
         using var ui = new UiLayer();
@@ -335,6 +338,66 @@ public static class WindowApp
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrame(step);
         Say($"POPPED {painted} {GC.GetAllocatedBytesForCurrentThread() - before}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Prints "FACING view d t k" for each view: how many pixels differ between the world drawn with every
+    /// triangle handed to the GL and with the ones facing away left out beforehand, and the triangles drawn
+    /// each way. Turned, mirrored and squashed shapes, a sheet seen nearly edge on, one reaching behind the
+    /// camera, seen in perspective and straight on.
+    /// </summary>
+    private static int CompareFacing(string folder)
+    {
+        using var host = new DesktopHost(new Scene(new SeededRandom(1)), new DesktopOptions { FrameRate = 0 });
+        var scene = host.Scene;
+        BuildScene(scene);
+        MeshRenderer Put(string name, PrimitiveType type, Vector3 at, Vector3 scale, Vector3 turn, Color colour)
+        {
+            var o = scene.CreateObject(name);
+            o.Transform.Position = at;
+            o.Transform.LocalScale = scale;
+            o.Transform.EulerAngles = turn;
+            return o.AddComponent<MeshRenderer>().Use(type, new Material(name) { Color = colour });
+        }
+        Put("Mirrored", PrimitiveType.Cube, new Vector3(-1.5f, 2.2f, 0), new Vector3(-1.2f, 0.8f, 1), new Vector3(20, 35, 10), new Color(0.2f, 0.8f, 0.3f));
+        Put("Squashed Ball", PrimitiveType.Sphere, new Vector3(1.5f, 2.2f, 0), new Vector3(1.6f, 0.4f, 1), new Vector3(0, 0, 30), new Color(0.8f, 0.5f, 0.9f));
+        Put("Edge On", PrimitiveType.Cube, new Vector3(0, 2.6f, 0), new Vector3(3, 0.02f, 2), new Vector3(0.5f, 0, 0), new Color(0.9f, 0.9f, 0.2f));
+        Put("Near", PrimitiveType.Cylinder, new Vector3(-2.5f, -0.5f, -9.5f), new Vector3(1, 2, 1), new Vector3(80, 0, 0), new Color(0.3f, 0.6f, 0.9f));
+        Put("Ball Behind", PrimitiveType.Sphere, new Vector3(2f, 0.5f, 2.5f), new Vector3(1.5f, 1.5f, 1.5f), Vector3.Zero, new Color(0.9f, 0.6f, 0.2f));
+        var camera = scene.FindObjectOfType<Camera>()!;
+        (string Name, Vector3 At, Vector3 Turn, bool Straight)[] views =
+        [
+            ("ahead", new Vector3(0, 1, -10), Vector3.Zero, false),
+            ("above", new Vector3(1, 7, -6), new Vector3(45, -10, 0), false),
+            ("side", new Vector3(-9, 2, 0), new Vector3(5, 90, 0), false),
+            ("straight", new Vector3(0, 1, -10), new Vector3(10, 5, 0), true),
+        ];
+        const float step = 1f / 60f;
+        // Long enough for the label's baked outline, which comes from a worker.
+        for (var i = 0; i < 120; i++) host.RunFrame(step);
+        foreach (var (name, at, turn, straight) in views)
+        {
+            camera.Transform.Position = at;
+            camera.Transform.EulerAngles = turn;
+            camera.Orthographic = straight;
+            int Triangles(bool keep, string shot)
+            {
+                host.World.KeepsBackFaces = keep;
+                host.RequestScreenshot(shot);
+                host.RunFrame(step);
+                return host.World.Stats.Triangles;
+            }
+            var all = Triangles(true, Path.Combine(folder, name + "-all.png"));
+            var kept = Triangles(false, Path.Combine(folder, name + "-kept.png"));
+            var a = Png.Decode(File.ReadAllBytes(Path.Combine(folder, name + "-all.png")));
+            var b = Png.Decode(File.ReadAllBytes(Path.Combine(folder, name + "-kept.png")));
+            var differ = 0;
+            for (var i = 0; i < a.Pixels.Length; i += 4)
+                if (a.Pixels[i] != b.Pixels[i] || a.Pixels[i + 1] != b.Pixels[i + 1] || a.Pixels[i + 2] != b.Pixels[i + 2]) differ++;
+            Say($"FACING {name} {differ} {all} {kept}");
+        }
+        Say("DONE");
         return 0;
     }
 

@@ -147,6 +147,32 @@ public class WindowTests
         Assert.True(long.Parse(v[2], CultureInfo.InvariantCulture) < 64 * 1024, $"the frame it grew allocated: {line}");
     }
 
+    [WindowFact]
+    public void Leaving_out_the_triangles_that_face_away_draws_the_picture_the_GL_culls_to()
+    {
+        using var display = new VirtualDisplay();
+        var folder = Directory.CreateTempSubdirectory("ledgerun-facing-").FullName;
+        try
+        {
+            var self = typeof(WindowApp).Assembly.Location;
+            using var app = new Child("dotnet", $"\"{self}\" {WindowApp.FacingFlag} \"{folder}\"", new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+            Assert.True(app.WaitFor("DONE", Patience) != null, "the window never drew its views:\n" + app.Transcript);
+            Assert.Equal(0, app.Exit(Patience));
+            var rows = app.Transcript.Split('\n').Where(l => l.StartsWith("FACING ", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(4, rows.Length);
+            foreach (var row in rows)
+            {
+                var v = row.Trim().Split(' ').Skip(2).Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                Assert.True(v[0] == 0, $"pixels differ: {row}");
+                Assert.True(v[2] < v[1] * 3 / 4, $"the triangles facing away were not left out: {row}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Waits for the app's READY line and answers the middle of the button rectangle it names.</summary>
     private static (int X, int Y) ButtonCentre(Child app)
     {

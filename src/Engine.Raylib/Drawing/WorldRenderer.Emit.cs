@@ -19,6 +19,19 @@ public sealed partial class WorldRenderer
         if (into.Open(n, indexCount) is not { } first) return;
 
         var world = r.WorldMatrix;
+        ReserveMeshRoom(n);
+        var corners = _corners.AsSpan(0, n);
+        for (var i = 0; i < n; i++) corners[i] = Vector3.Transform(positions[i], world);
+        var used = _used.AsSpan(0, n);
+        used.Clear();
+        var indices = into.Indices.AsSpan(into.IndexCount, indexCount);
+        var kept = KeepFacing(triangles.AsSpan(0, indexCount), corners, used, indices);
+        // Only the corners of the triangles kept, in the mesh's order.
+        var slots = _slots.AsSpan(0, n);
+        var count = 0;
+        for (var i = 0; i < n; i++) slots[i] = used[i] ? count++ : -1;
+        for (var k = 0; k < kept; k++) indices[k] = (ushort)(first + slots[indices[k]]);
+
         var scale = r.Transform.LossyScale;
         var inverseScale = new Vector3(Inverse(scale.X), Inverse(scale.Y), Inverse(scale.Z));
         var rotation = Matrix4x4.CreateFromQuaternion(r.Transform.Rotation);
@@ -30,17 +43,17 @@ public sealed partial class WorldRenderer
         var hasNormals = normals.Length == n;
         var hasUv = uvs.Length == n;
 
-        var vertices = into.Vertices;
-        var at = into.VertexCount;
+        var vertices = into.Vertices.AsSpan(into.VertexCount, count);
         if (shader == ShaderKind.Lit && hasNormals)
         {
             // The light turned into the mesh's own frame once, instead of every normal into the world's.
             var toLight = _sun == null ? Vector3.Zero : Vector3.TransformNormal(_sun.Direction, Matrix4x4.Transpose(rotation));
             for (var i = 0; i < n; i++)
             {
+                if (slots[i] < 0) continue;
                 var normal = normals[i] * inverseScale;
                 var facing = -Vector3.Dot(normal, toLight) / normal.Length();
-                vertices[at + i] = At(positions[i], world, hasUv ? uvs[i] : Vector2.Zero, tiling, offset, Vertex.Pack(Light.Shade(albedo, facing, _sun, _ambient)));
+                vertices[slots[i]] = At(corners[i], hasUv ? uvs[i] : Vector2.Zero, tiling, offset, Vertex.Pack(Light.Shade(albedo, facing, _sun, _ambient)));
             }
         }
         else if (shader == ShaderKind.Backdrop)
@@ -48,32 +61,69 @@ public sealed partial class WorldRenderer
             var gradient = material.Backdrop;
             for (var i = 0; i < n; i++)
             {
+                if (slots[i] < 0) continue;
                 var uv = hasUv ? uvs[i] : Vector2.Zero;
-                vertices[at + i] = At(positions[i], world, uv, tiling, offset, Vertex.Pack(gradient.At(uv.Y) * albedo));
+                vertices[slots[i]] = At(corners[i], uv, tiling, offset, Vertex.Pack(gradient.At(uv.Y) * albedo));
             }
         }
         else
         {
-            for (var i = 0; i < n; i++) vertices[at + i] = At(positions[i], world, hasUv ? uvs[i] : Vector2.Zero, tiling, offset, flat);
+            for (var i = 0; i < n; i++)
+                if (slots[i] >= 0) vertices[slots[i]] = At(corners[i], hasUv ? uvs[i] : Vector2.Zero, tiling, offset, flat);
         }
+        into.Close(count, kept);
+    }
 
-        var indices = into.Indices;
-        var to = into.IndexCount;
-        for (var t = 0; t < indexCount; t++)
+    // Room for the largest mesh in the world, made with the rest of the frame's room.
+    private Vector3[] _corners = new Vector3[256];
+    private bool[] _used = new bool[256];
+    private int[] _slots = new int[256];
+
+    private void ReserveMeshRoom(int vertices)
+    {
+        if (vertices <= _corners.Length) return;
+        _corners = new Vector3[vertices];
+        _used = new bool[vertices];
+        _slots = new int[vertices];
+    }
+
+    /// <summary>
+    /// Writes the triangles that may face the camera (in the mesh's numbering), marks the corners they use and
+    /// answers how many indices that took. The GL would cull the others, but only after transforming every
+    /// corner it is given: left out here, neither their triangles nor the corners only they use cost anything.
+    /// A triangle nearly edge-on is left to the GL, whose fixed-point corners may judge it either way.
+    /// </summary>
+    private int KeepFacing(ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> corners, Span<bool> used, Span<ushort> into)
+    {
+        const float EdgeOn = 0.05f;
+        var n = corners.Length;
+        var eye = _cameraPosition;
+        var toViewer = -_cameraForward;
+        var cull = !KeepsBackFaces;
+        var kept = 0;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
-            var index = triangles[t];
             // A stray index folds onto the first vertex: a sliver, not a read past the mesh.
-            indices[to + t] = (ushort)(first + ((uint)index < (uint)n ? index : 0));
+            int a = (uint)triangles[t] < (uint)n ? triangles[t] : 0;
+            int b = (uint)triangles[t + 1] < (uint)n ? triangles[t + 1] : 0;
+            int c = (uint)triangles[t + 2] < (uint)n ? triangles[t + 2] : 0;
+            var pa = corners[a];
+            var normal = Vector3.Cross(corners[b] - pa, corners[c] - pa);
+            var view = _orthographic ? toViewer : eye - pa;
+            var d = Vector3.Dot(normal, view);
+            if (cull && d < 0 && d * d > EdgeOn * EdgeOn * normal.LengthSquared() * view.LengthSquared()) continue;
+            into[kept] = (ushort)a;
+            into[kept + 1] = (ushort)b;
+            into[kept + 2] = (ushort)c;
+            used[a] = used[b] = used[c] = true;
+            kept += 3;
         }
-        into.Close(n, indexCount);
+        return kept;
     }
 
     // Engine v runs up from the bottom of a picture; GPU rows start at the top.
-    private static Vertex At(Vector3 position, in Matrix4x4 world, Vector2 uv, Vector2 tiling, Vector2 offset, uint rgba)
-    {
-        var p = Vector3.Transform(position, world);
-        return new Vertex(p.X, p.Y, p.Z, uv.X * tiling.X + offset.X, 1 - (uv.Y * tiling.Y + offset.Y), rgba);
-    }
+    private static Vertex At(Vector3 p, Vector2 uv, Vector2 tiling, Vector2 offset, uint rgba) =>
+        new(p.X, p.Y, p.Z, uv.X * tiling.X + offset.X, 1 - (uv.Y * tiling.Y + offset.Y), rgba);
 
     /// <summary>How many pixels a bounding box's half size covers on screen, for choosing a mesh's detail.</summary>
     private float ScreenRadius(Bounds bounds)

@@ -10,7 +10,8 @@ public readonly record struct RenderStats(int Drawn, int Culled, int Vertices, i
 /// <summary>
 /// Draws a render world through one camera. Every surface is transformed and lit on the CPU (one
 /// directional light, diffuse per vertex) and written as indexed triangles into one buffer, grouped by
-/// texture, so a frame costs a handful of draw calls whatever the number of boxes. Transparent surfaces
+/// texture, so a frame costs a handful of draw calls whatever the number of boxes; triangles facing away
+/// from the camera, and the corners only they use, are left out. Transparent surfaces
 /// follow, far to near, without writing depth. Built-in round meshes that cover few pixels are drawn
 /// with fewer segments: on software GL every vertex and triangle costs, pixels or not.
 /// </summary>
@@ -37,6 +38,7 @@ public sealed partial class WorldRenderer : IDisposable
     private Vector3 _cameraPosition;
     private Vector3 _cameraRight;
     private Vector3 _cameraUp;
+    private Vector3 _cameraForward;
     private Light? _sun;
     private Color _ambient;
     private float _pixelsPerUnit;
@@ -67,6 +69,9 @@ public sealed partial class WorldRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>On, every triangle goes to the GL to be culled there (to check that culling here draws the same picture).</summary>
+    internal bool KeepsBackFaces { get; set; }
+
     public void Draw(RenderWorld world, Camera camera, Vector2 screen)
     {
         var aspect = screen.X / MathF.Max(1, screen.Y);
@@ -77,6 +82,7 @@ public sealed partial class WorldRenderer : IDisposable
         _cameraPosition = camera.Transform.Position;
         _cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
         _cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
+        _cameraForward = Vector3.Transform(Vector3.UnitZ, rotation);
         _sun = world.Sun;
         _ambient = world.AmbientColor;
         _orthographic = camera.Orthographic;
@@ -106,12 +112,14 @@ public sealed partial class WorldRenderer : IDisposable
         var renderers = world.Renderers;
         var effects = world.ParticleEffects;
         long vertices = 0, indices = 0;
+        var largest = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r is MeshRenderer { SharedMesh: { } mesh } m)
             {
                 vertices += mesh.VertexCount;
+                largest = Math.Max(largest, mesh.VertexCount);
                 indices += mesh.Triangles.Length;
                 if (m.CastShadows) { vertices += 4; indices += 6; }
             }
@@ -126,6 +134,7 @@ public sealed partial class WorldRenderer : IDisposable
         }
         if (renderers.Count > _items.Length || vertices > _stream.Vertices.Length || indices > _stream.Indices.Length)
             Reserve(world, vertices, indices);
+        ReserveMeshRoom(largest);
 
         for (var i = 0; i < renderers.Count; i++)
         {

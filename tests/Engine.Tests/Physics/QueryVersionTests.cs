@@ -3,6 +3,11 @@ using Ledgerun.Engine.Physics;
 
 namespace Ledgerun.Engine.Tests.Physics;
 
+// The version takes in the hierarchy counter that every scene shares, so no other test may build objects meanwhile.
+[CollectionDefinition(nameof(QueryVersionTests), DisableParallelization = true)]
+public sealed class QueryVersionAlone;
+
+[Collection(nameof(QueryVersionTests))]
 public class QueryVersionTests
 {
     /// <summary>A wall at x = 3, a ball falling at x = 1.5 and a trigger zone below the origin.</summary>
