@@ -143,19 +143,14 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
         var font = atlas.Font;
         var px = layout.Size * c.Scale;
         var scale = px / font.BaseSize;
-        var pad = font.GlyphPadding;
-        var origin = c.Screen.Min;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         var glyphs = layout.Glyphs;
         for (var n = 0; n < glyphs.Count; n++)
         {
             var g = glyphs[n];
-            var i = atlas.GlyphIndex(g.CodePoint);
-            var rec = font.Recs[i];
-            var info = font.Glyphs[i];
-            var at = new Vector2(MathF.Round(origin.X + g.X * c.Scale) + (info.OffsetX - pad) * scale, MathF.Round(origin.Y + g.Y * c.Scale) + (info.OffsetY - pad) * scale);
-            min = Vector2.Min(min, at);
-            max = Vector2.Max(max, at + new Vector2(rec.Width + 2 * pad, rec.Height + 2 * pad) * scale);
+            var (_, dst) = GlyphQuad(c, font, atlas.GlyphIndex(g.CodePoint), g.X, g.Y, c.Screen.Min, scale);
+            min = Vector2.Min(min, new Vector2(dst.X, dst.Y));
+            max = Vector2.Max(max, new Vector2(dst.X + dst.Width, dst.Y + dst.Height));
         }
         var material = c.Material;
         var k = c.Scale * layout.Size / FontMaterial.ReferenceSize;
@@ -243,7 +238,6 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
     private static void Glyphs(in UiDrawCommand c, RaylibFonts.Atlas atlas, RL.Font font, float px, Vector2 shift, Rendering.Color pass, bool useTags)
     {
         var scale = px / font.BaseSize;
-        var pad = font.GlyphPadding;
         var origin = c.Screen.Min + shift;
         var baseColor = c.Color;
         var glyphs = c.Layout!.Glyphs;
@@ -256,15 +250,25 @@ public sealed unsafe class UiLayer : IScreenLayer, IDisposable
             else if (g.TagColor is { } tag) tint = tag with { A = tag.A * baseColor.A } * pass;
             else tint = baseColor * pass;
             if (tint.A <= 0) continue;
-            var i = atlas.GlyphIndex(g.CodePoint);
-            var rec = font.Recs[i];
-            var info = font.Glyphs[i];
-            var x = MathF.Round(origin.X + g.X * c.Scale) + (info.OffsetX - pad) * scale;
-            var y = MathF.Round(origin.Y + g.Y * c.Scale) + (info.OffsetY - pad) * scale;
-            var src = new RL.Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            var dst = new RL.Rectangle(x, y, src.Width * scale, src.Height * scale);
+            var (src, dst) = GlyphQuad(c, font, atlas.GlyphIndex(g.CodePoint), g.X, g.Y, origin, scale);
             RL.Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, DesktopHost.ToRaylib(tint));
         }
+    }
+
+    /// <summary>
+    /// A glyph's cell in <paramref name="font"/>'s atlas, padding included, and where it goes on screen: the one
+    /// placement both drawing and the reorder's bounds use, so the bounds always hold what is drawn.
+    /// </summary>
+    private static (RL.Rectangle Src, RL.Rectangle Dst) GlyphQuad(in UiDrawCommand c, RL.Font font, int index, float glyphX, float glyphY,
+        Vector2 origin, float scale)
+    {
+        var pad = font.GlyphPadding;
+        var rec = font.Recs[index];
+        var info = font.Glyphs[index];
+        var x = MathF.Round(origin.X + glyphX * c.Scale) + (info.OffsetX - pad) * scale;
+        var y = MathF.Round(origin.Y + glyphY * c.Scale) + (info.OffsetY - pad) * scale;
+        var src = new RL.Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        return (src, new RL.Rectangle(x, y, src.Width * scale, src.Height * scale));
     }
 
     public void Dispose()
